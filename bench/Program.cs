@@ -1,0 +1,18 @@
+using TowerMatch.Bench;
+
+var suites = new Dictionary<string, Action>(StringComparer.Ordinal)
+{
+    ["spine"] = SpineBench.Run,
+};
+
+var chosen = args.Length == 0 ? suites.Keys.ToArray() : args;
+foreach (var name in chosen)
+{
+    if (!suites.TryGetValue(name, out var run))
+    {
+        Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", suites.Keys)}");
+        return 2;
+    }
+    run();
+}
+return 0;

@@ -1,0 +1,112 @@
+using Raylib_cs;
+using TowerMatch.Desktop.Rendering;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Services;
+
+namespace TowerMatch.Desktop;
+
+/// <summary>The game in a raylib window: builds the services and the engine, then ticks and draws until quit.</summary>
+public static class GameWindow
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "TowerMatch";
+
+    /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        string dataPath;
+        try
+        {
+            dataPath = DataFolder.Prepare(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window with an OpenGL 3.3 context.");
+            return 3;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+
+        try
+        {
+            return RunLoop(options, dataPath);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunLoop(LaunchOptions options, string dataPath)
+    {
+        var display = new RaylibDisplay
+        {
+            VSync = false,
+        };
+        display.TargetFrameRate = display.RefreshRate;
+
+        var services = new EngineServices
+        {
+            DataPath = dataPath,
+            Display = display,
+            Settings = new SettingsStore(dataPath),
+            Resources = new ResourceStore(DevScene.ContentFolder(AppContext.BaseDirectory)),
+            Haptics = new RecordingHaptics(),
+            Analytics = new JsonLinesAnalytics(dataPath),
+        };
+        SettingsStore.Shared = services.Settings;
+
+        Engine engine;
+        try
+        {
+            engine = DevScene.Create(services);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Start-up failures (a broken content file) are reported as one line naming the file and the field.
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using var renderer = new WorldRenderer();
+
+        var frame = 0;
+        var screenshotSaved = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            DesktopInput.Feed(engine.Input);
+            engine.Tick(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            renderer.Draw(engine);
+            frame++;
+            var last = options.Frames is { } limit && frame >= limit;
+            if (last && options.Screenshot is { } shot)
+                screenshotSaved = Screenshot.Save(shot);
+            Raylib.EndDrawing();
+            if (last)
+                break;
+        }
+
+        engine.NotifyApplicationQuit();
+        if (!screenshotSaved)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot {options.Screenshot}.");
+            return 4;
+        }
+        return 0;
+    }
+}

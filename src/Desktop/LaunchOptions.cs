@@ -1,0 +1,55 @@
+using System.CommandLine;
+
+namespace TowerMatch.Desktop;
+
+/// <summary>What the command line asked for. Add an option here: its definition, its value and its read-out.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Persistent data folder; null means the user's default folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file that receives the last frame drawn before quitting; null takes none.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>The root command with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
+    public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for the player's progress, settings and logs (default: the user's data folder).",
+            HelpName = "DIR",
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after N frames.",
+            HelpName = "N",
+        };
+        frames.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+                result.AddError("--frames must be at least 1.");
+        });
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save the last frame drawn before quitting as a PNG file.",
+            HelpName = "FILE",
+        };
+
+        var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")
+        {
+            dataDir,
+            frames,
+            screenshot,
+        };
+        root.SetAction(parsed => run(new LaunchOptions
+        {
+            DataDir = parsed.GetValue(dataDir),
+            Frames = parsed.GetValue(frames),
+            Screenshot = parsed.GetValue(screenshot),
+        }));
+        return root;
+    }
+}

@@ -1,0 +1,4 @@
+namespace TowerMatch.Core;
+
+/// <summary>One subscription: the handler and its priority (lower values are called first).</summary>
+public readonly record struct InternalDelegate(Delegate Action, int Priority);

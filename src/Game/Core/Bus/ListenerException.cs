@@ -1,0 +1,10 @@
+namespace TowerMatch.Core;
+
+/// <summary>Raised by a subscription or removal that breaks the bus's rules.</summary>
+public sealed class ListenerException : Exception
+{
+    public ListenerException(string message)
+        : base(message)
+    {
+    }
+}

@@ -1,0 +1,39 @@
+using TowerMatch.Effects;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Services;
+using TowerMatch.Rules;
+using TowerMatch.Tower;
+
+namespace TowerMatch.Core;
+
+/// <summary>Starts the game on a set of platform services: templates, content, then the "Main" scene.</summary>
+public static class GameHost
+{
+    public const string ContentFolderName = "content";
+
+    /// <summary>The content folder shipped next to the program.</summary>
+    public static string ContentFolder(string baseDirectory) => Path.Combine(baseDirectory, ContentFolderName);
+
+    /// <summary>
+    /// A ready engine with the main scene loaded. A broken content file throws <see cref="ContentException"/>
+    /// whose message is one line naming the file and the field.
+    /// </summary>
+    public static Engine Create(EngineServices services)
+    {
+        PlayerProgressHelper.UseDataFolder(services.DataPath);
+        SettingsStore.Shared = services.Settings;
+        Configuration.Store = services.Resources;
+
+        var engine = new Engine(services);
+        var store = services.Resources;
+        TowerTemplates.Register(store.Templates, store);
+        EffectTemplates.Register(store.Templates);
+        RuleTemplates.Register(store.Templates);
+        RecordTypes.RegisterAll(store);
+        store.ValidateAll();
+
+        engine.Scenes.Register(Scenes.MAIN, MainScene.Build);
+        engine.Scenes.LoadScene(Scenes.MAIN);
+        return engine;
+    }
+}

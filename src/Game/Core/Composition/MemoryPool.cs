@@ -1,0 +1,83 @@
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Templates;
+
+namespace TowerMatch.Core;
+
+/// <summary>
+/// Keeps idle copies of one template under a holder object. Hands out the most recently returned copy,
+/// grows by doubling when none is idle, and destroys returned copies beyond <see cref="MaxIdle"/>.
+/// </summary>
+public abstract class MemoryPool<T> where T : Component
+{
+    private readonly Engine engine;
+    private readonly Template<T> template;
+    private readonly Stack<T> idle = new();
+    private GameObject? holder;
+
+    protected MemoryPool(Engine engine, Template<T> template, int initialSize, int maxIdle, string holderName)
+    {
+        this.engine = engine;
+        this.template = template;
+        InitialSize = initialSize;
+        MaxIdle = maxIdle;
+        HolderName = holderName;
+    }
+
+    public int InitialSize { get; }
+    public int MaxIdle { get; }
+    public string HolderName { get; }
+
+    /// <summary>Copies the pool owns, idle and handed out.</summary>
+    public int TotalCount { get; private set; }
+
+    public int IdleCount => idle.Count;
+    public int ActiveCount => TotalCount - idle.Count;
+
+    /// <summary>The holder object the idle copies sit under.</summary>
+    public GameObject Holder => holder is { IsDestroyed: false } ? holder : holder = engine.FindOrCreateHolder(HolderName);
+
+    /// <summary>Makes the initial copies; called once by the composition root.</summary>
+    public void Prewarm() => Grow(InitialSize);
+
+    /// <summary>Takes an idle copy (growing first if there is none) and activates it; the caller then calls its spawn hook.</summary>
+    protected T Spawn()
+    {
+        if (idle.Count == 0)
+            Grow(TotalCount == 0 ? 1 : TotalCount);
+        var item = idle.Pop();
+        item.GameObject.SetActive(true);
+        return item;
+    }
+
+    /// <summary>Takes a copy back: idle stack, its despawn hook, inactive under the holder, then the idle cap.</summary>
+    public void Despawn(T item)
+    {
+        if (item.IsDestroyed || idle.Contains(item))
+            return;
+        idle.Push(item);
+        OnDespawned(item);
+        item.GameObject.SetActive(false);
+        if (item.Transform.Parent != Holder.Transform)
+            item.Transform.SetParent(Holder.Transform, keepWorld: false);
+        while (idle.Count > MaxIdle)
+        {
+            var extra = idle.Pop();
+            TotalCount--;
+            engine.Destroy(extra.GameObject);
+        }
+    }
+
+    protected abstract void OnDespawned(T item);
+
+    private void Grow(int count)
+    {
+        var parent = Holder.Transform;
+        for (var i = 0; i < count; i++)
+        {
+            var item = engine.Instantiate(template, parent, active: false).GetComponent<T>()!;
+            idle.Push(item);
+            TotalCount++;
+        }
+    }
+}

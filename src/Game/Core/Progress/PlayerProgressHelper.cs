@@ -1,0 +1,115 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace TowerMatch.Core;
+
+/// <summary>Reads and writes the progress file, "kxpp" in the persistent data folder.</summary>
+public static class PlayerProgressHelper
+{
+    private const string FileName = "kxpp";
+    private const string DamagedSuffix = ".damaged";
+    private const string TempSuffix = ".tmp";
+
+    private static string? saveFilePath;
+
+    /// <summary>The persistent data folder; the host sets it at start-up, before the first read or save.</summary>
+    public static string DataFolder { get; set; } = "";
+
+    /// <summary>Data folder + "/kxpp", built once on first use (or again by <see cref="UseDataFolder"/>).</summary>
+    public static string SaveFilePath => saveFilePath ??= BuildPath();
+
+    /// <summary>
+    /// The saved record, or a new one (saved at once) when there is no file, it is empty or cannot be read.
+    /// An unreadable file is first kept aside as "kxpp.damaged". T must be a type the progress context knows.
+    /// </summary>
+    public static T ReadPlayerProgress<T>()
+        where T : class, new()
+    {
+        var typeInfo = TypeInfo<T>();
+        var path = SaveFilePath;
+        var text = File.Exists(path) ? File.ReadAllText(path) : "";
+        if (text.Length > 0)
+        {
+            var record = Parse(Encryptor.DecryptBase64(text), typeInfo);
+            if (record is not null)
+            {
+                return record;
+            }
+
+            // Keep the unreadable bytes for diagnosis rather than overwriting them.
+            File.Move(path, path + DamagedSuffix, overwrite: true);
+        }
+
+        var fresh = new T();
+        SavePlayerProgress(fresh);
+        return fresh;
+    }
+
+    /// <summary>Writes the record as the whole file, atomically; a null record writes nothing.</summary>
+    public static void SavePlayerProgress<T>(T? progress)
+        where T : class
+    {
+        if (progress is null)
+        {
+            return;
+        }
+
+        var content = Encryptor.EncryptBase64(JsonSerializer.Serialize(progress, TypeInfo<T>()));
+        var path = SaveFilePath;
+        var tempPath = path + TempSuffix;
+
+        // Write beside the target and rename over it, so a crash mid-write never leaves a torn file.
+        using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(Encoding.ASCII.GetBytes(content));
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(tempPath, path, overwrite: true);
+    }
+
+    /// <summary>Sets <see cref="DataFolder"/> and rebuilds <see cref="SaveFilePath"/>; the host calls it at start-up.</summary>
+    public static void UseDataFolder(string folder)
+    {
+        DataFolder = folder;
+        saveFilePath = BuildPath();
+    }
+
+    /// <summary>Points the store at a test's own folder.</summary>
+    internal static void UseDataFolderForTests(string folder) => UseDataFolder(folder);
+
+    private static string BuildPath()
+    {
+        if (string.IsNullOrEmpty(DataFolder))
+        {
+            throw new InvalidOperationException(
+                "PlayerProgressHelper.DataFolder must be set before the progress file is used.");
+        }
+
+        return DataFolder + "/" + FileName;
+    }
+
+    private static T? Parse<T>(string json, JsonTypeInfo<T> typeInfo)
+        where T : class
+    {
+        if (json.Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize(json, typeInfo);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static JsonTypeInfo<T> TypeInfo<T>() =>
+        ProgressJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new InvalidOperationException(
+            $"{typeof(T).Name} is not a progress record type; register it in {nameof(ProgressJsonContext)}.");
+}

@@ -1,0 +1,4 @@
+namespace TowerMatch.Core;
+
+/// <summary>Editor-only settings; it has no fields.</summary>
+public sealed class EditorConfiguration : Configuration;

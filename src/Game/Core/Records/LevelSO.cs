@@ -1,0 +1,122 @@
+using System.Text.Json.Serialization;
+using TowerMatch.Platform.Services;
+using TowerMatch.Rules;
+using TowerMatch.Tower;
+
+namespace TowerMatch.Core;
+
+/// <summary>One level: the tower's shape, its brick looks, its special bricks, its move budget and its tutorial.</summary>
+public sealed class LevelSO : Record
+{
+    private static readonly int[] InputTapBricks = [31, 32, 33];
+    private static readonly int[] BombBricks = [101, 103, 126];
+    private static readonly int[] RainbowBricks = [100, 101, 102];
+
+    // Level difficulty
+    /// <summary>Move budget of the level.</summary>
+    public int Moves = 20;
+
+    /// <summary>Looks of the normal brick kinds; a normal brick's value indexes this list.</summary>
+    [JsonConverter(typeof(RecordListReference<BrickSO>))]
+    public List<BrickSO> BrickSOs = new();
+
+    /// <summary>Layers, counted from the top, unlocked at the start.</summary>
+    public int NumberOfUnlockedLayers = 7;
+
+    public bool IsTutorial;
+    public TutorialType TutorialType;
+
+    /// <summary>Hint shown during the tutorial; may hold several lines.</summary>
+    public string tutorialText = "";
+
+    // Special bricks
+    public int NumberOfBombBricks;
+    public int NumberOfGoldBricks;
+    public int NumberOfRainbowBricks;
+
+    // Level shape
+    public LayerProfile LayerProfile;
+    public int NumberOfLayers = 20;
+    public int NumberOfBricksInLayer = 12;
+
+    /// <summary>Degrees each layer is turned against the one below.</summary>
+    public float LayerAngleOffset = 15f;
+
+    /// <summary>Bricks the arrangement actually places in one layer: n for a circle, whole sides of a triangle or square.</summary>
+    public int GetBricksPerLayer() => LayerProfile switch
+    {
+        LayerProfile.Circle => Math.Max(NumberOfBricksInLayer, 0),
+        LayerProfile.Triangle => NumberOfBricksInLayer >= 3 ? 3 * (NumberOfBricksInLayer / 3) : 0,
+        LayerProfile.Square => NumberOfBricksInLayer >= 4 ? 4 * (NumberOfBricksInLayer / 4) : 0,
+        _ => 0,
+    };
+
+    /// <summary>Bricks in the generated tower.</summary>
+    public int GetBrickCount() => Math.Max(NumberOfLayers, 0) * GetBricksPerLayer();
+
+    /// <summary>Indices in the level's brick list (creation order) that the tutorial of <paramref name="type"/> points at.</summary>
+    public static IReadOnlyList<int> TutorialBrickIndices(TutorialType type) => type switch
+    {
+        TutorialType.InputTap => InputTapBricks,
+        TutorialType.Bomb => BombBricks,
+        TutorialType.Rainbow => RainbowBricks,
+        _ => [],
+    };
+
+    public override void Validate(RecordValidation v)
+    {
+        v.AtLeast(Moves, 1, nameof(Moves));
+        v.Require(BrickSOs.Count > 0, nameof(BrickSOs), "holds no brick look; a level needs at least one");
+        v.Require(Enum.IsDefined(LayerProfile), nameof(LayerProfile), $"{(int)LayerProfile} is not an arrangement");
+        v.AtLeast(NumberOfLayers, 1, nameof(NumberOfLayers));
+        v.AtLeast(NumberOfUnlockedLayers, 1, nameof(NumberOfUnlockedLayers));
+        if (Enum.IsDefined(LayerProfile))
+        {
+            var minimum = LayerProfile switch { LayerProfile.Triangle => 3, LayerProfile.Square => 4, _ => 1 };
+            v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
+                $"a {LayerProfile} layer needs at least {minimum} bricks, is {NumberOfBricksInLayer}");
+        }
+        var specials = Math.Max(NumberOfBombBricks, 0) + Math.Max(NumberOfGoldBricks, 0) + Math.Max(NumberOfRainbowBricks, 0);
+        var records = Math.Max(NumberOfLayers, 0) * Math.Max(NumberOfBricksInLayer, 0) + 3;
+        v.Require(specials < records, nameof(NumberOfBombBricks),
+            $"{specials} special bricks leave no room for normal bricks in a tower of {records - 3}");
+        if (IsTutorial)
+            ValidateTutorial(v, specials);
+    }
+
+    private void ValidateTutorial(RecordValidation v, int specials)
+    {
+        if (!Enum.IsDefined(TutorialType))
+        {
+            v.Fail(nameof(TutorialType), $"{(int)TutorialType} is not a tutorial");
+            return;
+        }
+        // A generated special could land on a brick the tutorial prepares.
+        v.Require(specials == 0, NumberOfBombBricks > 0 ? nameof(NumberOfBombBricks)
+            : NumberOfGoldBricks > 0 ? nameof(NumberOfGoldBricks) : nameof(NumberOfRainbowBricks),
+            "a tutorial level has no special bricks");
+        var highestValue = TutorialType switch { TutorialType.InputTap => 1, TutorialType.Rainbow => 2, _ => -1 };
+        v.Require(BrickSOs.Count > highestValue, nameof(BrickSOs),
+            $"the {TutorialType} tutorial gives bricks the value {highestValue}, so it needs {highestValue + 1} looks");
+        var perLayer = GetBricksPerLayer();
+        var count = GetBrickCount();
+        if (perLayer == 0)
+            return;
+        var firstUnlocked = NumberOfLayers - NumberOfUnlockedLayers;
+        foreach (var index in TutorialBrickIndices(TutorialType))
+        {
+            if (index >= count)
+            {
+                v.Fail(nameof(NumberOfLayers), $"the {TutorialType} tutorial points at brick {index}, but the tower has {count} bricks");
+                return;
+            }
+            var layer = index / perLayer;
+            if (layer < firstUnlocked)
+            {
+                v.Fail(nameof(NumberOfUnlockedLayers),
+                    $"brick {index} of the {TutorialType} tutorial stands in layer {layer}, which is locked at the start (layers {firstUnlocked} and up are unlocked)");
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace TowerMatch.Core;
+
+/// <summary>Scene names.</summary>
+public static class Scenes
+{
+    /// <summary>The game's single gameplay scene.</summary>
+    public const string MAIN = "Main";
+}

@@ -1,0 +1,33 @@
+using TowerMatch.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Routines;
+
+namespace TowerMatch.Effects;
+
+/// <summary>An effect handed out by a pool that gives itself back after <see cref="lifetime"/> real seconds.</summary>
+public abstract class PooledEffect<TSelf> : Behaviour where TSelf : PooledEffect<TSelf>
+{
+    /// <summary>Seconds of unscaled time the effect stays out.</summary>
+    public float lifetime = 1f;
+
+    public MemoryPool<TSelf>? memoryPool;
+    private TimerHandle? returnTimer;
+
+    /// <summary>Remembers the pool and schedules the return; the subclass places the object first.</summary>
+    protected void BeginSpawn(MemoryPool<TSelf> pool)
+    {
+        memoryPool = pool;
+        returnTimer?.Kill();
+        returnTimer = DelayedCall(lifetime, Dispose, unscaledTime: true);
+    }
+
+    public void OnDespawned()
+    {
+        memoryPool = null;
+        returnTimer?.Kill();
+        returnTimer = null;
+    }
+
+    /// <summary>Gives the effect back to its pool; an effect that is not out stays as it is.</summary>
+    public void Dispose() => memoryPool?.Despawn((TSelf)this);
+}

@@ -1,0 +1,4 @@
+namespace TowerMatch.Util;
+
+/// <summary>A grid position of two 32-bit signed integers.</summary>
+public readonly record struct Vec2i(int X, int Y);

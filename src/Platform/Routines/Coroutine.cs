@@ -1,0 +1,33 @@
+using System.Collections;
+using TowerMatch.Platform.Objects;
+
+namespace TowerMatch.Platform.Routines;
+
+/// <summary>A running routine: a stack of enumerators (nested routines) and what it waits for.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal WaitKind waitKind;
+    internal double waitUntil;
+    internal Coroutine? waitingFor;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        stack.Push(routine);
+    }
+
+    public Behaviour Owner { get; }
+
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        ScaledTime,
+        RealTime,
+        FixedStep,
+        Routine,
+    }
+}

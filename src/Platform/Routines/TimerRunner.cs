@@ -1,0 +1,103 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
+
+namespace TowerMatch.Platform.Routines;
+
+/// <summary>One-shot delayed calls, on the scaled or the real clock; a call bound to an owner is dropped once the owner is destroyed.</summary>
+public sealed class TimerRunner
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
+    private readonly Engine engine;
+    private readonly List<TimerHandle> pending = new();
+    private readonly List<TimerHandle> scratch = new();
+
+    internal TimerRunner(Engine engine) => this.engine = engine;
+
+    public int PendingCount => pending.Count;
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/>; <paramref name="owner"/> may be null for an unbound call.</summary>
+    public TimerHandle After(EngineObject? owner, float seconds, Action callback, bool unscaledTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var now = unscaledTime ? engine.Time.UnscaledTimeExact : engine.Time.TimeExact;
+        var handle = new TimerHandle(owner, callback, now + Math.Max(0f, seconds), unscaledTime, null);
+        pending.Add(handle);
+        return handle;
+    }
+
+    internal TimerHandle Invoke(Behaviour owner, string methodName, float seconds)
+    {
+        var method = methods.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method is null)
+            throw new MissingMethodException(owner.GetType().Name, methodName);
+        var callback = method.CreateDelegate<Action>(owner);
+        var handle = new TimerHandle(owner, callback, engine.Time.TimeExact + Math.Max(0f, seconds), false, methodName);
+        pending.Add(handle);
+        return handle;
+    }
+
+    internal void CancelInvoke(Behaviour owner, string methodName)
+    {
+        foreach (var h in pending)
+        {
+            if (h.Owner == owner && h.MethodName == methodName)
+                h.IsActive = false;
+        }
+    }
+
+    internal void CancelAll(Behaviour owner)
+    {
+        foreach (var h in pending)
+        {
+            if (h.Owner == owner && h.MethodName is not null)
+                h.IsActive = false;
+        }
+    }
+
+    internal bool IsInvoking(Behaviour owner, string methodName)
+    {
+        foreach (var h in pending)
+        {
+            if (h.IsActive && h.Owner == owner && h.MethodName == methodName)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs every call that is due, in the order they were made.</summary>
+    internal void Step()
+    {
+        if (pending.Count == 0)
+            return;
+        scratch.Clear();
+        scratch.AddRange(pending);
+        var scaled = engine.Time.TimeExact + GameTime.Epsilon;
+        var real = engine.Time.UnscaledTimeExact + GameTime.Epsilon;
+        foreach (var h in scratch)
+        {
+            if (!h.IsActive)
+                continue;
+            if (h.Owner is EngineObject o && o.IsDestroyed)
+            {
+                h.IsActive = false;
+                continue;
+            }
+            if ((h.Unscaled ? real : scaled) < h.DueAt)
+                continue;
+            h.IsActive = false;
+            try
+            {
+                h.Callback();
+            }
+            catch (Exception e) when (!engine.RethrowExceptions)
+            {
+                engine.LogException(e);
+            }
+        }
+        pending.RemoveAll(static h => !h.IsActive);
+        scratch.Clear();
+    }
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace TowerMatch.Platform.Services;
+
+/// <summary>The publisher's analytics: level started, level finished, custom events by name.</summary>
+public interface IAnalytics
+{
+    void LevelStarted(int level);
+
+    void LevelFinished(bool completed, float score, int level);
+
+    void CustomEvent(string name);
+}
+
+/// <summary>Analytics written as JSON lines to "analytics.jsonl" in the data folder (or kept in memory).</summary>
+public sealed class JsonLinesAnalytics : IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly string? path;
+    private readonly List<string> lines = new();
+
+    public JsonLinesAnalytics(string? dataFolder) => path = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
+
+    /// <summary>Lines written in this run, oldest first.</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    public void LevelStarted(int level) => Write("level_start", w => w.WriteNumber("level", level));
+
+    public void LevelFinished(bool completed, float score, int level) => Write("level_end", w =>
+    {
+        w.WriteBoolean("completed", completed);
+        w.WriteNumber("score", score);
+        w.WriteNumber("level", level);
+    });
+
+    public void CustomEvent(string name) => Write("custom", w => w.WriteString("name", name));
+
+    private void Write(string kind, Action<Utf8JsonWriter> body)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("event", kind);
+            w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            body(w);
+            w.WriteEndObject();
+        }
+        var line = Encoding.UTF8.GetString(buffer.ToArray());
+        lines.Add(line);
+        if (path is null)
+            return;
+        try
+        {
+            File.AppendAllText(path, line + "\n");
+        }
+        catch (IOException e)
+        {
+            // Analytics must never stop the game.
+            Log.Warning($"Analytics line not written: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace TowerMatch.Platform.Services;
+
+/// <summary>The persistent data folder: $XDG_DATA_HOME/TowerMatch, else ~/.local/share/TowerMatch, unless overridden.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "TowerMatch";
+
+    /// <summary>The default folder for this user.</summary>
+    public static string Default()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, AppFolderName);
+    }
+
+    /// <summary>Makes sure the folder exists and returns its full path.</summary>
+    public static string Prepare(string? folder)
+    {
+        var full = Path.GetFullPath(folder ?? Default());
+        Directory.CreateDirectory(full);
+        return full;
+    }
+}

@@ -1,0 +1,27 @@
+namespace TowerMatch.Platform.Services;
+
+/// <summary>The platform services one engine runs with. Hosts fill it; tests take <see cref="Headless"/>.</summary>
+public sealed class EngineServices
+{
+    /// <summary>Persistent data folder (full path, exists).</summary>
+    public required string DataPath { get; init; }
+    public required IDisplay Display { get; init; }
+    public required SettingsStore Settings { get; init; }
+    public required ResourceStore Resources { get; init; }
+    public required IHaptics Haptics { get; init; }
+    public required IAnalytics Analytics { get; init; }
+
+    /// <summary>Model name of the device the game runs on.</summary>
+    public string DeviceModel { get; init; } = Environment.OSVersion.VersionString;
+
+    /// <summary>Services over a data folder and a content folder, with a headless display.</summary>
+    public static EngineServices Headless(string dataPath, string contentRoot, IDisplay? display = null) => new()
+    {
+        DataPath = DataFolder.Prepare(dataPath),
+        Display = display ?? new HeadlessDisplay(),
+        Settings = new SettingsStore(dataPath),
+        Resources = new ResourceStore(contentRoot),
+        Haptics = new RecordingHaptics(),
+        Analytics = new JsonLinesAnalytics(dataPath),
+    };
+}

@@ -1,0 +1,77 @@
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
+
+namespace TowerMatch.Platform.Tweens;
+
+/// <summary>
+/// Tweens of the common targets, registered with the runner of the target's engine and bound to the target, so
+/// they stop once it is destroyed. Each starts from the value the target has when its delay ends.
+/// </summary>
+public static class TweenExtensions
+{
+    // The interface-toolkit helpers (anchored position, size, fade-group alpha, image colour, slider value)
+    // go here once the toolkit exists.
+
+    /// <summary>World position.</summary>
+    public static Tween TweenPosition(this Transform transform, Vec3 to, float duration) =>
+        transform.Engine.Tweens.To(() => transform.Position, v => transform.Position = v, to, duration, transform);
+
+    /// <summary>World y alone; x and z stay free for others to change meanwhile.</summary>
+    public static Tween TweenPositionY(this Transform transform, float to, float duration) =>
+        transform.Engine.Tweens.To(() => transform.Position.Y, y =>
+        {
+            var p = transform.Position;
+            transform.Position = new Vec3(p.X, y, p.Z);
+        }, to, duration, transform);
+
+    public static Tween TweenLocalPosition(this Transform transform, Vec3 to, float duration) =>
+        transform.Engine.Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, to, duration, transform);
+
+    /// <summary>Local y alone.</summary>
+    public static Tween TweenLocalPositionY(this Transform transform, float to, float duration) =>
+        transform.Engine.Tweens.To(() => transform.LocalPosition.Y, y =>
+        {
+            var p = transform.LocalPosition;
+            transform.LocalPosition = new Vec3(p.X, y, p.Z);
+        }, to, duration, transform);
+
+    /// <summary>World rotation, along the shorter arc.</summary>
+    public static Tween TweenRotation(this Transform transform, Quat to, float duration) =>
+        transform.Engine.Tweens.To(() => transform.Rotation, v => transform.Rotation = v, to, duration, transform);
+
+    /// <summary>Local rotation, along the shorter arc.</summary>
+    public static Tween TweenLocalRotation(this Transform transform, Quat to, float duration) =>
+        transform.Engine.Tweens.To(() => transform.LocalRotation, v => transform.LocalRotation = v, to, duration, transform);
+
+    /// <summary>Local Euler angles in degrees, blended angle by angle from the current ones (each read in [0, 360)),
+    /// so a target beyond 360 turns more than once.</summary>
+    public static Tween TweenLocalEuler(this Transform transform, Vec3 to, float duration) =>
+        transform.Engine.Tweens.To(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v, to, duration, transform);
+
+    /// <summary>Local scale.</summary>
+    public static Tween TweenScale(this Transform transform, Vec3 to, float duration) =>
+        transform.Engine.Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, to, duration, transform);
+
+    /// <summary>Local scale to <paramref name="to"/> on every axis.</summary>
+    public static Tween TweenScale(this Transform transform, float to, float duration) =>
+        transform.TweenScale(new Vec3(to), duration);
+
+    /// <summary>Shakes the local scale about its current value toward <paramref name="punch"/>; ends on the start scale.</summary>
+    public static Tween PunchScale(this Transform transform, Vec3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        transform.Engine.Tweens.Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity, transform);
+
+    /// <summary>Shakes the local position about its current value toward <paramref name="punch"/>; ends on the start position.</summary>
+    public static Tween PunchPosition(this Transform transform, Vec3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        transform.Engine.Tweens.Punch(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity, transform);
+
+    /// <summary>A named colour property of a shared material. Materials are not engine objects:
+    /// <paramref name="owner"/> (may be null) is the object whose destruction stops the tween.</summary>
+    public static Tween TweenColor(this Material material, Engine engine, string property, Rgba to, float duration, EngineObject? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(property);
+        return engine.Tweens.To(() => material.GetColor(property), v => material.SetColor(property, v), to, duration, owner);
+    }
+}

@@ -1,0 +1,248 @@
+using System.Text;
+using TowerMatch.Core;
+using Xunit;
+
+namespace TowerMatch.Tests.Core;
+
+public sealed class PlayerProgressTests : IDisposable
+{
+    private const string FreshJson =
+        "{\"Level\":0,\"globalLevelDoneCount\":0,\"tutorialDone\":false,\"coins\":0,\"musicOn\":true," +
+        "\"sfxOn\":true,\"hapticOn\":true,\"appQuitTime\":0,\"finishedTutorials\":0}";
+
+    private readonly string folder;
+
+    public PlayerProgressTests()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "progress-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        PlayerProgressHelper.UseDataFolderForTests(folder);
+    }
+
+    private string SavePath => Path.Combine(folder, "kxpp");
+
+    private string DamagedPath => Path.Combine(folder, "kxpp.damaged");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void FirstStartSavesTheDefaultRecordAsOneLineOfBase64()
+    {
+        Assert.Equal(folder + "/kxpp", PlayerProgressHelper.SaveFilePath);
+
+        var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+
+        Assert.Equal(0, progress.Level);
+        Assert.Equal(0, progress.coins);
+        Assert.True(progress.musicOn && progress.sfxOn && progress.hapticOn);
+        var content = File.ReadAllText(SavePath);
+        Assert.Equal(Convert.ToBase64String(Encoding.UTF8.GetBytes(FreshJson)), content);
+        Assert.Equal(FreshJson, Encryptor.DecryptBase64(content));
+        Assert.DoesNotContain('\n', content);
+        Assert.DoesNotContain('\r', content);
+        Assert.Equal(["kxpp"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void SavedRecordReadsBackFieldForField()
+    {
+        var saved = new PlayerProgress
+        {
+            Level = 12,
+            globalLevelDoneCount = 14,
+            tutorialDone = true,
+            coins = 2_000_000_000,
+            musicOn = false,
+            sfxOn = false,
+            hapticOn = false,
+            appQuitTime = 1_065_432_123.456789012,
+            finishedTutorials = 3,
+        };
+
+        PlayerProgressHelper.SavePlayerProgress(saved);
+        var read = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+
+        Assert.Equal(
+            (12, 14, true, 2_000_000_000, false, false, false, 1_065_432_123.456789012, 3),
+            (read.Level, read.globalLevelDoneCount, read.tutorialDone, read.coins, read.musicOn, read.sfxOn,
+                read.hapticOn, read.appQuitTime, read.finishedTutorials));
+        Assert.DoesNotContain("appQuitDateTime", Encryptor.DecryptBase64(File.ReadAllText(SavePath)));
+        Assert.Equal(["kxpp"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(0.1 + 0.2)]
+    [InlineData(1.0 / 3.0)]
+    [InlineData(1_065_432_123.000001)]
+    [InlineData(double.Epsilon)]
+    [InlineData(1e-300)]
+    public void AppQuitTimeRoundTripsExactly(double minutes)
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { appQuitTime = minutes });
+
+        var read = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+
+        Assert.Equal(BitConverter.DoubleToInt64Bits(minutes), BitConverter.DoubleToInt64Bits(read.appQuitTime));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "not Base64", Encoding.UTF8.GetBytes("this is not base64!") },
+        { "Base64 of text that is not JSON", Encoding.UTF8.GetBytes(Encryptor.EncryptBase64("hello, world")) },
+        { "Base64 of JSON of another shape", Encoding.UTF8.GetBytes(Encryptor.EncryptBase64("[1,2,3]")) },
+        { "Base64 of JSON null", Encoding.UTF8.GetBytes(Encryptor.EncryptBase64("null")) },
+        { "Base64 of a wrongly typed field", Encoding.UTF8.GetBytes(Encryptor.EncryptBase64("{\"coins\":\"many\"}")) },
+        { "Base64 of bytes that are not UTF-8", Encoding.UTF8.GetBytes(Convert.ToBase64String([0xFF, 0xFE, 0x7B])) },
+        { "bytes that are not UTF-8", [0xC3, 0x28, 0xFF] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFileIsKeptAsideAndANewRecordSaved(string _, byte[] original)
+    {
+        File.WriteAllBytes(DamagedPath, [1, 2, 3]);
+        File.WriteAllBytes(SavePath, original);
+
+        var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+
+        Assert.Equal((0, 0), (progress.Level, progress.coins));
+        Assert.Equal(original, File.ReadAllBytes(DamagedPath));
+        Assert.Equal(FreshJson, Encryptor.DecryptBase64(File.ReadAllText(SavePath)));
+    }
+
+    [Fact]
+    public void EmptyFileIsTreatedAsMissing()
+    {
+        File.WriteAllBytes(SavePath, []);
+
+        var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+
+        Assert.Equal(0, progress.Level);
+        Assert.Equal(FreshJson, Encryptor.DecryptBase64(File.ReadAllText(SavePath)));
+        Assert.False(File.Exists(DamagedPath));
+    }
+
+    [Fact]
+    public void UnknownKeysAreIgnoredAndMissingKeysKeepTheirDefaults()
+    {
+        File.WriteAllText(
+            SavePath, Encryptor.EncryptBase64("{\"Level\":4,\"extra\":{\"a\":[1,2]},\"coins\":9,\"future\":true}"));
+
+        var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+
+        Assert.Equal((4, 9, true, 0), (progress.Level, progress.coins, progress.musicOn, progress.finishedTutorials));
+        Assert.False(File.Exists(DamagedPath));
+    }
+
+    [Fact]
+    public void SavingNothingWritesNothing()
+    {
+        PlayerProgressHelper.SavePlayerProgress<PlayerProgress>(null);
+
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void SaveReplacesTheWholeFile()
+    {
+        File.WriteAllText(SavePath, new string('A', 4000));
+
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { coins = 5 });
+
+        Assert.Equal(FreshJson.Replace("\"coins\":0", "\"coins\":5", StringComparison.Ordinal),
+            Encryptor.DecryptBase64(File.ReadAllText(SavePath)));
+    }
+
+    [Fact]
+    public void RecordTypeUnknownToTheStoreIsRefused()
+    {
+        var error = Assert.Throws<InvalidOperationException>(PlayerProgressHelper.ReadPlayerProgress<Unregistered>);
+
+        Assert.Contains(nameof(Unregistered), error.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Theory]
+    [InlineData(30, 100, 0)]
+    [InlineData(30, 30, 0)]
+    [InlineData(30, 12, 18)]
+    [InlineData(0, 1, 0)]
+    public void SpendCoinsNeverGoesBelowZero(int coins, int spent, int left)
+    {
+        var progress = new PlayerProgress { coins = coins };
+
+        progress.SpendCoins(spent);
+
+        Assert.Equal(left, progress.coins);
+    }
+
+    [Fact]
+    public void AddCoinsHasNoCap()
+    {
+        var progress = new PlayerProgress { coins = 2_000_000_000 };
+
+        progress.AddCoins(100_000_000);
+        progress.AddCoins(47_483_647);
+
+        Assert.Equal(int.MaxValue, progress.coins);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(41, 42, 43)]
+    public void GuiLevelsCountFromOne(int level, int guiLevel, int nextGuiLevel)
+    {
+        var progress = new PlayerProgress { Level = level };
+
+        Assert.Equal((guiLevel, nextGuiLevel), (progress.GUILevel, progress.NextGUILevel));
+    }
+
+    [Fact]
+    public void FillDataTurnsMinutesIntoADateRoundedToTheMillisecond()
+    {
+        var progress = new PlayerProgress();
+        Assert.Equal(DateTime.MinValue, progress.appQuitDateTime);
+
+        // 2024-03-05 06:07:08.009 plus a quarter millisecond, in minutes since year 1.
+        var when = new DateTime(2024, 3, 5, 6, 7, 8, 9);
+        progress.appQuitTime = (when.Ticks + 2_500) / (double)TimeSpan.TicksPerMinute;
+        progress.FillData();
+
+        Assert.Equal(when, progress.appQuitDateTime);
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    [InlineData("hi", "aGk=")]
+    [InlineData("\u00e9\u20ac", "w6nigqw=")]
+    public void EncryptBase64(string? text, string expected)
+    {
+        Assert.Equal(expected, Encryptor.EncryptBase64(text));
+    }
+
+    [Fact]
+    public void TextThatIsNotValidUtf16EncryptsToNothing()
+    {
+        // Built here: a lone surrogate does not survive test-case serialisation.
+        var loneSurrogate = "a" + (char)0xD800 + "b";
+
+        Assert.Equal("", Encryptor.EncryptBase64(loneSurrogate));
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    [InlineData("aGk=", "hi")]
+    [InlineData("w6nigqw=", "\u00e9\u20ac")]
+    [InlineData("aGk", "")]
+    [InlineData("not base64!", "")]
+    public void DecryptBase64(string? text, string expected)
+    {
+        Assert.Equal(expected, Encryptor.DecryptBase64(text));
+    }
+
+    private sealed class Unregistered
+    {
+    }
+}

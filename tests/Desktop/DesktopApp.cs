@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace TowerMatch.Tests.Desktop;
+
+/// <summary>Runs the built game executable, under a virtual X server when there is no display.</summary>
+public static class DesktopApp
+{
+    public const string XvfbScreen = "-screen 0 1280x1024x24";
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Full path of xvfb-run on PATH, or null.</summary>
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    /// <summary>
+    /// The game's TowerMatch.dll built next to this test assembly: same configuration and target framework
+    /// (the test project references the desktop project so it is built first).
+    /// </summary>
+    public static string ExecutablePath
+    {
+        get
+        {
+            var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = testBin.Name;
+            var configuration = testBin.Parent!.Name;
+            var root = testBin;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "TowerMatch.slnx")))
+                root = root.Parent;
+            if (root is null)
+                throw new InvalidOperationException($"No TowerMatch.slnx above {AppContext.BaseDirectory}.");
+            return Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "TowerMatch.dll");
+        }
+    }
+
+    /// <summary>Runs the game with <paramref name="arguments"/>; kills it (and its X server) after <paramref name="timeout"/>.</summary>
+    public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool needsWindow = true)
+    {
+        var exe = ExecutablePath;
+        if (!File.Exists(exe))
+            throw new FileNotFoundException($"The game was not built at {exe}.", exe);
+
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (needsWindow && !HasDisplay)
+        {
+            start.FileName = XvfbRun ?? throw new InvalidOperationException("Neither a display nor xvfb-run is available.");
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add(XvfbScreen);
+            start.ArgumentList.Add(dotnet);
+        }
+        else
+        {
+            start.FileName = dotnet;
+        }
+        start.ArgumentList.Add(exe);
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
+
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(null, output.ToString());
+        }
+        // The parameterless wait also drains the redirected streams.
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.ToString());
+    }
+
+    private static void Append(StringBuilder output, string? line)
+    {
+        if (line is null)
+            return;
+        lock (output)
+            output.AppendLine(line);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Exit code (null when it was killed for running too long) and everything it printed.</summary>
+    public sealed record Result(int? ExitCode, string Output);
+}
