@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TowerMatch.Core;
 using TowerMatch.Desktop.Rendering;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
@@ -64,7 +65,7 @@ public static class GameWindow
             DataPath = dataPath,
             Display = display,
             Settings = new SettingsStore(dataPath),
-            Resources = new ResourceStore(DevScene.ContentFolder(AppContext.BaseDirectory)),
+            Resources = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory)),
             Haptics = new RecordingHaptics(),
             Analytics = new JsonLinesAnalytics(dataPath),
         };
@@ -73,7 +74,7 @@ public static class GameWindow
         Engine engine;
         try
         {
-            engine = DevScene.Create(services);
+            engine = GameHost.Create(services);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -84,7 +85,7 @@ public static class GameWindow
         using var renderer = new WorldRenderer();
 
         var frame = 0;
-        var screenshotSaved = true;
+        bool? screenshotSaved = null;
         while (!Raylib.WindowShouldClose())
         {
             DesktopInput.Feed(engine.Input);
@@ -101,8 +102,17 @@ public static class GameWindow
                 break;
         }
 
+        if (options.Screenshot is { } closingShot && screenshotSaved is null)
+        {
+            // Quit by Escape or the close button: the last frame is already on screen, so draw it again to read it.
+            Raylib.BeginDrawing();
+            renderer.Draw(engine);
+            screenshotSaved = Screenshot.Save(closingShot);
+            Raylib.EndDrawing();
+        }
+
         engine.NotifyApplicationQuit();
-        if (!screenshotSaved)
+        if (screenshotSaved is false)
         {
             Console.Error.WriteLine($"Could not write the screenshot {options.Screenshot}.");
             return 4;

@@ -1,7 +1,7 @@
-using Xunit;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Templates;
 using TowerMatch.Tests.Support;
+using Xunit;
 
 namespace TowerMatch.Tests.Platform;
 

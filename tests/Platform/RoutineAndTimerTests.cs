@@ -1,8 +1,8 @@
-using Xunit;
 using System.Collections;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Routines;
 using TowerMatch.Tests.Support;
+using Xunit;
 
 namespace TowerMatch.Tests.Platform;
 

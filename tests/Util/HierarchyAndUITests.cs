@@ -1,9 +1,9 @@
-using Xunit;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
 using TowerMatch.Tests.Support;
 using TowerMatch.Util;
+using Xunit;
 
 namespace TowerMatch.Tests.Util;
 

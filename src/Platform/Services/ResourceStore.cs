@@ -393,7 +393,11 @@ public sealed partial class ResourceStore
             return fields.Contains(name);
         }
 
-        public override Record Deserialize(byte[] bytes) =>
-            JsonSerializer.Deserialize(bytes, info) ?? throw new JsonException("the record is null");
+        // The store's reader options apply to every record type alike (comments, trailing commas).
+        public override Record Deserialize(byte[] bytes)
+        {
+            var reader = new Utf8JsonReader(bytes, ScanOptions);
+            return JsonSerializer.Deserialize(ref reader, info) ?? throw new JsonException("the record is null");
+        }
     }
 }

@@ -56,10 +56,14 @@ public sealed class PlayerProgress
     public int NextGUILevel => Level + 2;
 
     /// <summary>Sets <see cref="appQuitDateTime"/> from <see cref="appQuitTime"/>, rounded to the millisecond.</summary>
+    /// A value no date can hold (a hand-edited file) leaves the date at the origin instead of stopping start-up.
     public void FillData()
     {
         var milliseconds = Math.Round(appQuitTime * 60_000d, MidpointRounding.AwayFromZero);
-        appQuitDateTime = TimeOrigin.AddMilliseconds(milliseconds);
+        var limit = (DateTime.MaxValue - TimeOrigin).TotalMilliseconds;
+        appQuitDateTime = double.IsFinite(milliseconds) && milliseconds >= 0 && milliseconds <= limit
+            ? TimeOrigin.AddMilliseconds(milliseconds)
+            : TimeOrigin;
     }
 
     /// <summary>Adds coins without a bound.</summary>

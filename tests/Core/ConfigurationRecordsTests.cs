@@ -1,0 +1,279 @@
+using TowerMatch.Core;
+using TowerMatch.Effects;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Services;
+using TowerMatch.Platform.Templates;
+using TowerMatch.Rules;
+using TowerMatch.Tests.Platform;
+using TowerMatch.Tests.Support;
+using TowerMatch.Tower;
+using Xunit;
+using Record = TowerMatch.Platform.Services.Record;
+
+namespace TowerMatch.Tests.Core;
+
+public sealed class ConfigurationRecordsTests : IDisposable
+{
+    private readonly ResourceStore? previousStore = Configuration.Store;
+
+    public void Dispose() => Configuration.Store = previousStore;
+
+    /// <summary>The store with the game's record types and stand-ins for every template the content names.</summary>
+    private static ResourceStore Prepare(ResourceStore store)
+    {
+        RecordTypes.RegisterAll(store);
+        Register<LevelBase>(store, "LevelBase");
+        foreach (var name in new[] { "Brick", "BrickBomb", "BrickGold", "BrickRainbow", "TutorialBrickBomb", "TutorialBrickRainbow" })
+            Register<Brick>(store, name);
+        Register<MatchVFX>(store, "MatchVFX");
+        Register<SplashVFX>(store, "SplashVFX");
+        Register<CrumbleVFX>(store, "CrumbleVFX");
+        Register<EffectRoot>(store, "BombVFX");
+        Register<EffectRoot>(store, "WrongInputVFX");
+        Register<TutorialManager>(store, "TutorialManager");
+        Register<TutorialHand>(store, "TutorialHand");
+        return store;
+    }
+
+    private static void Register<T>(ResourceStore store, string name) where T : Component, new() =>
+        store.Templates.Register(new Template<T>(name, e =>
+        {
+            var go = e.CreateObject(name);
+            go.AddComponent<T>();
+            return go;
+        }));
+
+    private static ResourceStore Shipped() => Prepare(new ResourceStore(TestEngine.ShippedContent));
+
+    [Fact]
+    public void ShippedContentValidatesAndTheInstallerNamesTheSixSharedRecords()
+    {
+        var store = Shipped();
+
+        store.ValidateAll();
+
+        var installer = store.Load<ConfiguratorInstaller>("ConfiguratorInstaller")!;
+        Assert.Same(store.Load<GameplayConfiguration>("Gameplay"), installer.gameplayConfiguration);
+        Assert.Same(store.Load<LevelsConfiguration>("Levels"), installer.levelsConfiguration);
+        Assert.Same(store.Load<AssetsConfiguration>("Assets"), installer.assetsConfiguration);
+        Assert.Same(store.Load<GUIConfiguration>("GUI"), installer.guiConfiguration);
+        Assert.Same(store.Load<AudioConfiguration>("Audio"), installer.audioConfiguration);
+        Assert.Same(store.Load<EditorConfiguration>("Editor"), installer.editorConfiguration);
+        Configuration.Store = store;
+        Assert.Same(installer.levelsConfiguration, Configuration.Load<LevelsConfiguration>());
+        Assert.Same(installer.guiConfiguration, Configuration.Load(typeof(GUIConfiguration)));
+        Assert.Null(Configuration.Load(typeof(LevelSO)));
+        Assert.Equal(6, store.LoadAll<Configuration>(Configuration.Folder).Count);
+        var assets = installer.assetsConfiguration!;
+        Assert.Same(store.Templates.Find("BrickBomb"), assets.BrickBomb_Template);
+        Assert.Same(store.Templates.Find("WrongInputVFX"), assets.WrongInputVFX);
+        var gameplay = installer.gameplayConfiguration!;
+        Assert.True(gameplay.BrickLayerMask.Contains(Layers.BRICK_INT) && gameplay.BombLayerMask.Contains(Layers.BRICK_INT));
+        Assert.Equal([Layers.BRICK_INT, Layers.BRICK_EXCLUDED_INT],
+            new[] { "BrickInGame", "BrickExcluded" }.Select(n => store.Load<BrickParamsSO>(n)!.layerMask));
+    }
+
+    [Fact]
+    public void ShippedLevelsTeachThenGrowAndBringInBombsThenGoldThenRainbows()
+    {
+        var levels = Shipped().Load<LevelsConfiguration>("Levels")!;
+
+        Assert.Equal([TutorialType.InputTap, TutorialType.Moves, TutorialType.Bomb, TutorialType.Rainbow],
+            levels.AllTutorialLevels.Select(l => l.TutorialType));
+        Assert.All(levels.AllTutorialLevels, l =>
+        {
+            Assert.True(l.IsTutorial);
+            Assert.True(l.GetBrickCount() >= 127, l.Name);
+            Assert.NotEmpty(l.tutorialText);
+        });
+        var regular = levels.AllLevelSO;
+        Assert.True(regular.Count >= 30);
+        Assert.All(regular, l => Assert.False(l.IsTutorial));
+        Assert.Equal([LayerProfile.Circle, LayerProfile.Triangle, LayerProfile.Square],
+            regular.Select(l => l.LayerProfile).Distinct().Order());
+        Assert.True(regular[0].BrickSOs.Count == 3 && regular[^1].BrickSOs.Count >= 6);
+        Assert.True(regular[0].NumberOfLayers <= 10 && regular[^1].NumberOfLayers >= 18);
+        var firstBomb = regular.FindIndex(l => l.NumberOfBombBricks > 0);
+        var firstGold = regular.FindIndex(l => l.NumberOfGoldBricks > 0);
+        var firstRainbow = regular.FindIndex(l => l.NumberOfRainbowBricks > 0);
+        Assert.True(firstBomb > 0 && firstBomb < firstGold && firstGold < firstRainbow, $"{firstBomb} {firstGold} {firstRainbow}");
+    }
+
+    [Fact]
+    public void ShippedBrickLooksDifferInColourAndIconAndLockedLooksAreDarker()
+    {
+        var store = Shipped();
+        var looks = store.Load<LevelsConfiguration>("Levels")!.AllLevelSO.SelectMany(l => l.BrickSOs).Distinct().ToList();
+
+        Assert.True(looks.Count >= 6);
+        Assert.Equal(looks.Count, looks.Select(l => l.BrickMaterial!.Color).Distinct().Count());
+        Assert.Equal(looks.Count, looks.Select(l => l.BrickIcon).Distinct().Count());
+        foreach (var look in store.LoadAll<BrickSO>("Bricks"))
+        {
+            var open = look.BrickMaterial!;
+            var locked = look.BrickLockedMaterial!;
+            Assert.Equal(open.Picture, locked.Picture);
+            Assert.Equal(look.BrickIcon, open.Picture);
+            Assert.True(Brightness(locked.Color) < Brightness(open.Color) * 0.8f, look.Name);
+        }
+    }
+
+    private static float Brightness(TowerMatch.Platform.Rendering.Rgba c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    [Theory]
+    [InlineData("MissingLook", "content error in Levels/MissingLook.json, field BrickSOs[1]: no BrickSO named \"Brick_Purple\"")]
+    [InlineData("Malformed", "content error in Levels/Malformed.json, field BrickSOs: '\"' is invalid after a value. Expected either ',', '}', or ']'. (line 5)")]
+    [InlineData("NoLooks", "content error in Levels/NoLooks.json, field BrickSOs: holds no brick look; a level needs at least one")]
+    [InlineData("Levels", "content error in _Configuration/Levels.json, field AllLevelSO[0]: \"Brick_Red\" is a BrickSO, not a LevelSO")]
+    [InlineData("Assets", "content error in _Configuration/Assets.json, field Brick_Template: template \"MatchVFX\" makes a MatchVFX, not a Brick")]
+    [InlineData("Gameplay", "content error in _Configuration/Gameplay.json, field BrickLayerMask: holds no layer, so taps can hit no brick")]
+    [InlineData("TutorialLocked", "content error in Levels/TutorialLocked.json, field NumberOfUnlockedLayers: brick 31 of the InputTap tutorial stands in layer 2, which is locked at the start (layers 4 and up are unlocked)")]
+    public void BrokenContentStopsWithOneLineNamingTheFileAndTheField(string record, string expected)
+    {
+        var store = Prepare(new ResourceStore(Path.Combine(AppContext.BaseDirectory, "Fixtures", "BrokenContent")));
+
+        var error = Assert.Throws<ContentException>(() => store.Load<Record>(record));
+
+        Assert.Equal(expected, error.Message);
+    }
+
+    [Fact]
+    public void BadLevelShapesAreReportedByField()
+    {
+        var look = new BrickSO();
+        var cases = new (Action<LevelSO> Change, string Field)[]
+        {
+            (l => l.Moves = 0, nameof(LevelSO.Moves)),
+            (l => l.NumberOfLayers = 0, nameof(LevelSO.NumberOfLayers)),
+            (l => l.NumberOfUnlockedLayers = 0, nameof(LevelSO.NumberOfUnlockedLayers)),
+            (l => (l.LayerProfile, l.NumberOfBricksInLayer) = (LayerProfile.Triangle, 2), nameof(LevelSO.NumberOfBricksInLayer)),
+            (l => (l.LayerProfile, l.NumberOfBricksInLayer) = (LayerProfile.Square, 3), nameof(LevelSO.NumberOfBricksInLayer)),
+            (l => l.NumberOfBombBricks = 243, nameof(LevelSO.NumberOfBombBricks)),
+            (l => (l.IsTutorial, l.TutorialType, l.NumberOfGoldBricks) = (true, TutorialType.Moves, 1), nameof(LevelSO.NumberOfGoldBricks)),
+            (l => (l.IsTutorial, l.TutorialType, l.NumberOfLayers) = (true, TutorialType.Bomb, 10), nameof(LevelSO.NumberOfLayers)),
+            (l => (l.IsTutorial, l.TutorialType, l.NumberOfUnlockedLayers, l.BrickSOs) = (true, TutorialType.Rainbow, 2, [look, look, look]),
+                nameof(LevelSO.NumberOfUnlockedLayers)),
+            (l => (l.IsTutorial, l.TutorialType) = (true, TutorialType.Rainbow), nameof(LevelSO.BrickSOs)),
+        };
+
+        foreach (var (change, field) in cases)
+        {
+            var level = new LevelSO { BrickSOs = [look, look], NumberOfLayers = 11, NumberOfUnlockedLayers = 11 };
+            var fine = new RecordValidation();
+            level.Validate(fine);
+            Assert.False(fine.HasProblems);
+            change(level);
+            var v = new RecordValidation();
+            level.Validate(v);
+            Assert.Equal(field, Assert.Single(v.Problems).Field);
+        }
+    }
+
+    public static TheoryData<int, int, int, bool, int, string> LevelLookups => new()
+    {
+        // tutorials, regular levels, repeat start, dev level on, level number → record
+        { 3, 10, 4, true, 0, "Dev" },
+        { 3, 10, 4, true, 1000, "Dev" },
+        { 0, 1, 0, false, 0, "R0" },
+        { 0, 1, 0, false, 1, "R0" },
+        { 0, 1, 0, false, 1000, "R0" },
+        { 2, 5, 4, false, 1, "T1" },
+        { 2, 5, 4, false, 6, "R4" },
+        { 2, 5, 4, false, 7, "R4" },
+        { 2, 5, 4, false, 500, "R4" },
+        { 3, 10, 4, false, 0, "T0" },
+        { 3, 10, 4, false, 2, "T2" },
+        { 3, 10, 4, false, 3, "R0" },
+        { 3, 10, 4, false, 12, "R9" },
+        { 3, 10, 4, false, 13, "R4" },
+        { 3, 10, 4, false, 14, "R5" },
+        { 3, 10, 4, false, 18, "R9" },
+        { 3, 10, 4, false, 19, "R4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelLookups))]
+    public void LevelNumberPicksTutorialsThenRegularLevelsThenTheRepeatingStretch(
+        int tutorials, int regular, int repeatStart, bool useDev, int levelNumber, string expected)
+    {
+        static LevelSO Named(string name) => new() { Name = name };
+        var levels = new LevelsConfiguration
+        {
+            AllTutorialLevels = Enumerable.Range(0, tutorials).Select(i => Named("T" + i)).ToList(),
+            AllLevelSO = Enumerable.Range(0, regular).Select(i => Named("R" + i)).ToList(),
+            LevelRepeatStartIndex = repeatStart,
+            UseDevLevel = useDev,
+            DevLevelSO = Named("Dev"),
+        };
+
+        Assert.Equal(expected, levels.GetReapitingLevel(levelNumber).Name);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(7, true)]
+    [InlineData(19, true)]
+    [InlineData(20, false)]
+    [InlineData(-1, false)]
+    public void SoundListsExistForIndicesZeroToNineteen(int index, bool exists)
+    {
+        var audio = new AudioConfiguration();
+        audio._clipsArray_7.Add("whoosh");
+
+        var list = audio.GetSoundArray(index);
+
+        Assert.Equal(exists, list is not null);
+        if (index == 7)
+            Assert.Equal(["whoosh"], list!);
+    }
+
+    [Fact]
+    public void LoadAsyncAsksForTheTypeNameWithoutConfigurationAndCompletesThroughTheEngineTick()
+    {
+        using var test = new TestEngine();
+        var store = Prepare(test.Services.Resources);
+        Configuration.Store = store;
+
+        var request = Configuration.LoadAsync<LevelsConfiguration>();
+        ResourceStoreTests.TickUntil(test, () => request.IsDone);
+
+        Assert.Equal("_Configuration/Levels", request.Path);
+        Assert.Equal("_Configuration/GUI", Configuration.PathOf(typeof(GUIConfiguration)));
+        Assert.Equal("_Configuration/Gameplay", Configuration.PathOf(typeof(GameplayConfiguration)));
+        Assert.Null(request.Error);
+        Assert.Same(store.Load<LevelsConfiguration>("Levels"), request.Asset);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ClearAllGameFilesDeletesTheProgressAndEverySettingAndSaysSo(bool progressExists)
+    {
+        using var folder = new TempFolder();
+        var previousSettings = SettingsStore.Shared;
+        var logged = new List<(string Text, LogKind Kind)>();
+        void OnLog(string text, string stack, LogKind kind) => logged.Add((text, kind));
+        PlayerProgressHelper.UseDataFolderForTests(folder.Path);
+        if (progressExists)
+            File.WriteAllText(folder.File("kxpp"), "e30=");
+        var settings = new SettingsStore(folder.Path);
+        settings.SetInt("volume", 3);
+        settings.SetString("name", "x");
+        SettingsStore.Shared = settings;
+        Log.MessageLogged += OnLog;
+        try
+        {
+            new GameplayConfiguration().ClearAllGameFiles();
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+            SettingsStore.Shared = previousSettings;
+        }
+
+        Assert.False(File.Exists(folder.File("kxpp")));
+        Assert.Equal(0, settings.Count);
+        Assert.Equal(0, new SettingsStore(folder.Path).Count);
+        Assert.Equal([("All data cleared!", LogKind.Log)], logged);
+    }
+}
