@@ -3,6 +3,7 @@ using TowerMatch.Bench;
 var suites = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["spine"] = SpineBench.Run,
+    ["physics-raw"] = PhysicsBench.RunRaw,
 };
 
 var chosen = args.Length == 0 ? suites.Keys.ToArray() : args;

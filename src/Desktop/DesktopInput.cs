@@ -21,5 +21,17 @@ public static class DesktopInput
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             input.AddKeyDown(key);
+        // A held backspace repeats, as text fields expect.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            input.AddKeyDown((int)KeyboardKey.Backspace);
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            // Characters beyond the basic plane do not fit one char; the interface font has none of them anyway.
+            if (c <= char.MaxValue)
+                input.AddChar((char)c);
+        }
+
+        input.AddScroll(Raylib.GetMouseWheelMove());
     }
 }

@@ -83,23 +83,32 @@ public static class GameWindow
             return 1;
         }
         using var renderer = new WorldRenderer();
+        using var ui = new UIRenderer(renderer.Atlas);
 
+        var stats = options.Stats ? new FrameStats(options.Frames) : null;
         var frame = 0;
         bool? screenshotSaved = null;
         while (!Raylib.WindowShouldClose())
         {
+            stats?.BeginFrame();
             DesktopInput.Feed(engine.Input);
             engine.Tick(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             renderer.Draw(engine);
+            ui.Draw(engine);
             frame++;
             var last = options.Frames is { } limit && frame >= limit;
             if (last && options.Screenshot is { } shot)
                 screenshotSaved = Screenshot.Save(shot);
+            // Measuring the frame's own cost: the pacing wait would hide it (the game may set a rate at any time).
+            if (stats is not null)
+                Raylib.SetTargetFPS(0);
             Raylib.EndDrawing();
+            // The last frame carries the screenshot and the quit; it is not a playing frame.
             if (last)
                 break;
+            stats?.EndFrame(renderer.DrawCalls);
         }
 
         if (options.Screenshot is { } closingShot && screenshotSaved is null)
@@ -107,6 +116,7 @@ public static class GameWindow
             // Quit by Escape or the close button: the last frame is already on screen, so draw it again to read it.
             Raylib.BeginDrawing();
             renderer.Draw(engine);
+            ui.Draw(engine);
             screenshotSaved = Screenshot.Save(closingShot);
             Raylib.EndDrawing();
         }
@@ -115,8 +125,10 @@ public static class GameWindow
         if (screenshotSaved is false)
         {
             Console.Error.WriteLine($"Could not write the screenshot {options.Screenshot}.");
+            stats?.Print(Console.Out);
             return 4;
         }
+        stats?.Print(Console.Out);
         return 0;
     }
 }

@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     /// <summary>PNG file that receives the last frame drawn before quitting; null takes none.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Print frame time, draw calls and allocation per frame as the last lines; frame pacing is off while measuring.</summary>
+    public bool Stats { get; init; }
+
     /// <summary>The root command with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
     public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
     {
@@ -38,17 +41,25 @@ public sealed class LaunchOptions
             HelpName = "FILE",
         };
 
+        var stats = new Option<bool>("--stats")
+        {
+            Description = "Print frame-ms-mean, frame-ms-p95, draw-calls-mean and alloc-bytes-per-frame when quitting "
+                + $"(frames after the first {FrameStats.WarmupFrames}; the frame rate is not capped while measuring).",
+        };
+
         var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")
         {
             dataDir,
             frames,
             screenshot,
+            stats,
         };
         root.SetAction(parsed => run(new LaunchOptions
         {
             DataDir = parsed.GetValue(dataDir),
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
+            Stats = parsed.GetValue(stats),
         }));
         return root;
     }

@@ -48,8 +48,8 @@ public sealed class CompositionRootTests : IDisposable
         Assert.NotNull(gui.guiConfiguration);
         Assert.NotNull(levels.brickPool);
         Assert.NotNull(levels.tutorialManagerFactory);
-        Assert.NotNull(gameplay.matchVfxPool);
-        Assert.NotNull(gameplay.crumbleVfxPool);
+        Assert.NotNull(gameplay.matchVFXPool);
+        Assert.NotNull(gameplay.crumbleVFXPool);
         Assert.NotNull(Service<InputController>().gameplayConfiguration);
         Assert.NotNull(Service<InputManager>());
     }
@@ -102,7 +102,7 @@ public sealed class CompositionRootTests : IDisposable
     [Fact]
     public void MatchPoolKeepsAtMostTenIdle()
     {
-        var pool = Service<GameplayManager>().matchVfxPool!;
+        var pool = Service<GameplayManager>().matchVFXPool!;
         var target = engine.CreateObject("target").Transform;
         var totals = new List<int>();
         var effects = new List<MatchVFX>();
@@ -124,7 +124,7 @@ public sealed class CompositionRootTests : IDisposable
     [Fact]
     public void PooledEffectsPlaceThemselvesAndComeBackAfterTheirLifetime()
     {
-        var pool = Service<GameplayManager>().matchVfxPool!;
+        var pool = Service<GameplayManager>().matchVFXPool!;
         var brick = engine.CreateObject("brick");
         brick.Transform.Position = new Vec3(1, 2, 3);
         brick.Transform.Rotation = EulerMath.Yaw(40);

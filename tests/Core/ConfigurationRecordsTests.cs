@@ -7,6 +7,7 @@ using TowerMatch.Rules;
 using TowerMatch.Tests.Platform;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
+using TowerMatch.UI;
 using Xunit;
 using Record = TowerMatch.Platform.Services.Record;
 
@@ -32,6 +33,7 @@ public sealed class ConfigurationRecordsTests : IDisposable
         Register<EffectRoot>(store, "WrongInputVFX");
         Register<TutorialManager>(store, "TutorialManager");
         Register<TutorialHand>(store, "TutorialHand");
+        UITemplates.Register(store.Templates);
         return store;
     }
 

@@ -1,12 +1,133 @@
+using System.Collections;
+using TowerMatch.Core;
+using TowerMatch.Platform.Input;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Routines;
 
 namespace TowerMatch.Input;
 
-/// <summary>Turns the first touch into input messages while no lock holds touch input off.</summary>
+/// <summary>
+/// Owns the touch bindings, switches them by the three input locks, and while a finger is down polls its
+/// position each frame: <see cref="Message.OnInputStart"/>, <see cref="Message.OnUpdateInput"/>, <see cref="Message.OnInputEnd"/>.
+/// </summary>
 public sealed class InputManager : Behaviour
 {
+    public TouchControls controls = null!;
+
+    /// <summary>Whether the bindings are on; for display only.</summary>
+    public bool controlsEnabled;
+    public bool primaryInputDown;
+
+    /// <summary>One flag per <see cref="LockInputType"/>, indexed by its value.</summary>
+    public readonly List<bool> AllLocks = new();
+    public Vec2 touchStartPos;
+    public Vec2 touchCurrentPos;
+    private Coroutine? pollRoutine;
+
     public void DependencyInjection()
     {
         // Nothing to receive: everything reaches it over the message bus.
+    }
+
+    protected override void Awake()
+    {
+        controls = new TouchControls();
+        controls.Touch.Attach(Engine.Input);
+        AllLocks.Clear();
+        foreach (var _ in Enum.GetValues<LockInputType>())
+            AllLocks.Add(false);
+    }
+
+    protected override void Start()
+    {
+        controls.PrimaryTouchContact.Started += _ => PrimaryTouchStart();
+        controls.PrimaryTouchContact.Canceled += _ => PrimaryTouchEnd();
+    }
+
+    protected override void OnEnable()
+    {
+        Messenger.AddListener<GameState, GameState>(Message.PreGameStateChange, OnGameStatePreChange);
+        Messenger.AddListener<LockInputType, bool>(Message.LockInput, OnLockInput);
+    }
+
+    protected override void OnDisable()
+    {
+        Messenger.RemoveListener<GameState, GameState>(Message.PreGameStateChange, OnGameStatePreChange);
+        Messenger.RemoveListener<LockInputType, bool>(Message.LockInput, OnLockInput);
+    }
+
+    protected override void OnDestroy() => controls.Touch.Detach();
+
+    public void OnGameStatePreChange(GameState newGameState, GameState previousGameState)
+    {
+        switch (newGameState)
+        {
+            case GameState.Gameplay:
+                OnLockInput(LockInputType.GameState, false);
+                break;
+            case GameState.Menu:
+            case GameState.GameOverWin:
+            case GameState.GameOverLose:
+                OnLockInput(LockInputType.GameState, true);
+                break;
+        }
+    }
+
+    /// <summary>Locks are flags, not counters: any one set keeps the bindings off.</summary>
+    public void OnLockInput(LockInputType type, bool locked)
+    {
+        AllLocks[(int)type] = locked;
+        var any = false;
+        foreach (var flag in AllLocks)
+            any |= flag;
+        if (any)
+            DisableControls();
+        else
+            EnableControls();
+    }
+
+    public void EnableControls()
+    {
+        controls.Enable();
+        controlsEnabled = true;
+    }
+
+    public void DisableControls()
+    {
+        controls.Disable();
+        controlsEnabled = false;
+    }
+
+    public void PrimaryTouchStart()
+    {
+        touchStartPos = controls.PrimaryFingerPosition.ReadVec2();
+        primaryInputDown = true;
+        pollRoutine = StartCoroutine(PollTouch());
+        Messenger.Broadcast(Message.OnInputStart, touchStartPos);
+    }
+
+    public void PrimaryTouchEnd()
+    {
+        if (!primaryInputDown)
+            return;
+        primaryInputDown = false;
+        StopCoroutine(pollRoutine);
+        pollRoutine = null;
+        Messenger.Broadcast(Message.OnInputEnd, touchCurrentPos);
+    }
+
+    private IEnumerator PollTouch()
+    {
+        while (true)
+        {
+            InputUpdate();
+            yield return null;
+        }
+    }
+
+    public void InputUpdate()
+    {
+        touchCurrentPos = controls.PrimaryFingerPosition.ReadVec2();
+        Messenger.Broadcast(Message.OnUpdateInput, touchStartPos, touchCurrentPos);
     }
 }

@@ -1,11 +1,13 @@
 using TowerMatch.Platform.Input;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Physics;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Routines;
 using TowerMatch.Platform.Scenes;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.Templates;
 using TowerMatch.Platform.Tweens;
+using TowerMatch.Platform.UI;
 
 namespace TowerMatch.Platform.Core;
 
@@ -29,6 +31,9 @@ public sealed class Engine
         Timers = new TimerRunner(this);
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
+        UI = new UiRegistry(this);
+        Physics = new PhysicsWorld(this);
+        AddFixedStepSystem(Physics);
     }
 
     public EngineServices Services { get; }
@@ -38,9 +43,15 @@ public sealed class Engine
     public TimerRunner Timers { get; }
     public TweenRunner Tweens { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>The physics world, stepped once per fixed step after FixedUpdate.</summary>
+    public PhysicsWorld Physics { get; }
     public TemplateRegistry Templates => Services.Resources.Templates;
     public RenderRegistry Rendering { get; } = new();
     public InputState Input { get; } = new();
+
+    /// <summary>The interface: canvases, the pointer dispatcher (run right after input) and the drawing list.</summary>
+    public UiRegistry UI { get; }
 
     /// <summary>When set, an exception in a hook or routine is thrown to the caller of Tick instead of logged (tests).</summary>
     public bool RethrowExceptions { get; set; }

@@ -6,8 +6,16 @@ namespace TowerMatch.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Host key codes (GLFW numbering) of the editing keys text fields read from <see cref="KeysDown"/>.</summary>
+    public const int KeyEnter = 257;
+    public const int KeyBackspace = 259;
+    public const int KeyKeypadEnter = 335;
+
     private readonly List<int> keysDownNext = new();
     private readonly List<int> keysDown = new();
+    private readonly List<char> typedNext = new();
+    private readonly List<char> typed = new();
+    private float scrollNext;
     private bool pointerHeldNext;
 
     public Vec2 PointerPosition { get; private set; }
@@ -22,6 +30,12 @@ public sealed class InputState
     /// <summary>Key codes (the host's) that went down this frame.</summary>
     public IReadOnlyList<int> KeysDown => keysDown;
 
+    /// <summary>Characters typed this frame, in order.</summary>
+    public IReadOnlyList<char> TypedChars => typed;
+
+    /// <summary>Mouse-wheel notches this frame; positive away from the user.</summary>
+    public float ScrollDelta { get; private set; }
+
     /// <summary>Raised at the start of the frame, after the state above was taken over from the host.</summary>
     public event Action<InputState>? FrameStarted;
 
@@ -34,6 +48,12 @@ public sealed class InputState
 
     public void AddKeyDown(int key) => keysDownNext.Add(key);
 
+    /// <summary>A character typed for the coming frame.</summary>
+    public void AddChar(char c) => typedNext.Add(c);
+
+    /// <summary>Wheel movement for the coming frame; several calls add up.</summary>
+    public void AddScroll(float notches) => scrollNext += notches;
+
     public bool WasKeyPressed(int key) => keysDown.Contains(key);
 
     internal void BeginFrame()
@@ -44,6 +64,11 @@ public sealed class InputState
         keysDown.Clear();
         keysDown.AddRange(keysDownNext);
         keysDownNext.Clear();
+        typed.Clear();
+        typed.AddRange(typedNext);
+        typedNext.Clear();
+        ScrollDelta = scrollNext;
+        scrollNext = 0f;
         FrameStarted?.Invoke(this);
     }
 }

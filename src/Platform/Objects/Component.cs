@@ -1,4 +1,5 @@
 using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Physics;
 
 namespace TowerMatch.Platform.Objects;
 
@@ -40,6 +41,12 @@ public abstract class Component : EngineObject
     protected internal virtual void LateUpdate() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// In the physics step, when <paramref name="other"/> starts to overlap a trigger collider on this object
+    /// (a dynamic body on one side). Sent to disabled behaviours too, so they can switch themselves on.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>The app was paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }

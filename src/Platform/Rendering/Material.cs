@@ -29,6 +29,9 @@ public sealed class Material
     /// <summary>Light the surface gives off by itself, 0..1 (glows, water sparkle).</summary>
     public float Emission { get; set; }
 
+    /// <summary>Shading beyond the colour; water gets waves and a sheen.</summary>
+    public MaterialSurface Surface { get; set; }
+
     public bool IsTransparent => Color.A < 0.999f;
 
     public Rgba GetColor(string property) =>
@@ -48,6 +51,7 @@ public sealed class Material
     {
         Gloss = Gloss,
         Emission = Emission,
+        Surface = Surface,
         colors = colors is null ? null : new Dictionary<string, Rgba>(colors, StringComparer.Ordinal),
     };
 

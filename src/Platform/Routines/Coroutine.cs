@@ -9,6 +9,9 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> stack = new();
     internal WaitKind waitKind;
     internal double waitUntil;
+
+    /// <summary>Frame in which the routine last yielded; a one-frame wait ends in a later frame.</summary>
+    internal int yieldFrame;
     internal Coroutine? waitingFor;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)

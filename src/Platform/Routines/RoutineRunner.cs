@@ -91,7 +91,7 @@ public sealed class RoutineRunner
             var due = co.waitKind switch
             {
                 Coroutine.WaitKind.FixedStep => fixedStep,
-                Coroutine.WaitKind.NextFrame => !fixedStep,
+                Coroutine.WaitKind.NextFrame => !fixedStep && time.FrameCount > co.yieldFrame,
                 Coroutine.WaitKind.ScaledTime => !fixedStep && time.TimeExact + GameTime.Epsilon >= co.waitUntil,
                 Coroutine.WaitKind.RealTime => !fixedStep && time.UnscaledTimeExact + GameTime.Epsilon >= co.waitUntil,
                 _ => !fixedStep && co.waitingFor!.IsDone,
@@ -138,6 +138,7 @@ public sealed class RoutineRunner
             {
                 case null:
                     co.waitKind = Coroutine.WaitKind.NextFrame;
+                    co.yieldFrame = engine.Time.FrameCount;
                     return;
                 case WaitForSeconds w:
                     co.waitKind = Coroutine.WaitKind.ScaledTime;
@@ -161,6 +162,7 @@ public sealed class RoutineRunner
                     continue; // a nested routine's first step runs at once
                 default:
                     co.waitKind = Coroutine.WaitKind.NextFrame;
+                    co.yieldFrame = engine.Time.FrameCount;
                     return;
             }
         }

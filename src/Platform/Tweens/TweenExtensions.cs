@@ -1,6 +1,7 @@
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.UI;
 
 namespace TowerMatch.Platform.Tweens;
 
@@ -10,8 +11,47 @@ namespace TowerMatch.Platform.Tweens;
 /// </summary>
 public static class TweenExtensions
 {
-    // The interface-toolkit helpers (anchored position, size, fade-group alpha, image colour, slider value)
-    // go here once the toolkit exists.
+    // Interface elements
+
+    /// <summary>Anchored position of an element, in canvas units.</summary>
+    public static Tween TweenAnchoredPosition(this RectTransform rect, Vec2 to, float duration) =>
+        rect.Engine.Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration, rect);
+
+    /// <summary>Anchored y alone; x stays free for others to change meanwhile.</summary>
+    public static Tween TweenAnchoredPositionY(this RectTransform rect, float to, float duration) =>
+        rect.Engine.Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vec2(rect.AnchoredPosition.X, y), to, duration, rect);
+
+    /// <summary>Size delta of an element (its size, for fixed anchors), in canvas units.</summary>
+    public static Tween TweenSizeDelta(this RectTransform rect, Vec2 to, float duration) =>
+        rect.Engine.Tweens.To(() => rect.SizeDelta, v => rect.SizeDelta = v, to, duration, rect);
+
+    /// <summary>Uniform scale of an element (the x/y scale; z stays).</summary>
+    public static Tween TweenScale(this RectTransform rect, float to, float duration) =>
+        rect.Transform.TweenScale(new Vec3(to, to, rect.Transform.LocalScale.Z), duration).SetTarget(rect);
+
+    /// <summary>Shakes an element's scale about its current value toward <paramref name="punch"/>; ends on the start scale.</summary>
+    public static Tween PunchScale(this RectTransform rect, Vec3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        rect.Transform.PunchScale(punch, duration, vibrato, elasticity).SetTarget(rect);
+
+    /// <summary>Alpha of a fade group.</summary>
+    public static Tween TweenAlpha(this CanvasGroup group, float to, float duration) =>
+        group.Engine.Tweens.To(() => group.Alpha, a => group.Alpha = a, to, duration, group);
+
+    /// <summary>Colour of an image, label or other graphic.</summary>
+    public static Tween TweenColor(this Graphic graphic, Rgba to, float duration) =>
+        graphic.Engine.Tweens.To(() => graphic.Color, c => graphic.Color = c, to, duration, graphic);
+
+    /// <summary>Alpha of a graphic's colour alone.</summary>
+    public static Tween TweenAlpha(this Graphic graphic, float to, float duration) =>
+        graphic.Engine.Tweens.To(() => graphic.Color.A, a => graphic.Color = graphic.Color.WithAlpha(a), to, duration, graphic);
+
+    /// <summary>Value of a slider (its change event runs as it moves).</summary>
+    public static Tween TweenValue(this Slider slider, float to, float duration) =>
+        slider.Engine.Tweens.To(() => slider.Value, v => slider.Value = v, to, duration, slider);
+
+    /// <summary>Fill share of an image (bars).</summary>
+    public static Tween TweenFillAmount(this Image image, float to, float duration) =>
+        image.Engine.Tweens.To(() => image.FillAmount, v => image.FillAmount = v, to, duration, image);
 
     /// <summary>World position.</summary>
     public static Tween TweenPosition(this Transform transform, Vec3 to, float duration) =>

@@ -10,7 +10,12 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vec2 DefaultReferenceResolution = new(1080, 1920);
 
+    /// <summary>Drawing and hit order among canvases: higher on top; equal orders go by when they were switched on.</summary>
     public int SortingOrder { get; set; }
+
+    /// <summary>When it was last switched on, among the engine's canvases; breaks ties of <see cref="SortingOrder"/>.</summary>
+    internal long EnableSequence { get; set; }
+
     public Vec2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
     /// <summary>0 scales by width only, 1 by height only; in between blends them on a log scale.</summary>
@@ -34,4 +39,14 @@ public sealed class Canvas : Behaviour
 
     /// <summary>The canvas's own size in canvas units: the screen divided by the scale.</summary>
     public Vec2 Size => ScreenSize / ScaleFactor;
+
+    /// <summary>The element at the canvas's root; a canvas's object carries one (made by <see cref="UIFactory.CreateCanvas"/>).</summary>
+    public RectTransform? RectTransform => GetComponent<RectTransform>();
+
+    /// <summary>No canvas above it: drawn on its own in sorting order. A canvas inside another is drawn as part of it.</summary>
+    public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
+
+    protected internal override void OnEnable() => Engine.UI.Add(this);
+
+    protected internal override void OnDisable() => Engine.UI.Remove(this);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 
@@ -41,10 +42,15 @@ public sealed class RectTransform : Component
                 var s = own.Size;
                 return new Rect(-Pivot.X * s.X, -Pivot.Y * s.Y, s.X, s.Y);
             }
-            var parent = ParentSize;
-            var size = new Vec2(parent.X * (AnchorMax.X - AnchorMin.X), parent.Y * (AnchorMax.Y - AnchorMin.Y)) + SizeDelta;
-            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+            return RectIn(ParentSize);
         }
+    }
+
+    /// <summary>The rectangle inside a parent of <paramref name="parentSize"/>.</summary>
+    internal Rect RectIn(Vec2 parentSize)
+    {
+        var size = new Vec2(parentSize.X * (AnchorMax.X - AnchorMin.X), parentSize.Y * (AnchorMax.Y - AnchorMin.Y)) + SizeDelta;
+        return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
     }
 
     /// <summary>Where the pivot sits in the parent's pivot-relative space.</summary>
@@ -53,13 +59,37 @@ public sealed class RectTransform : Component
         get
         {
             var parent = ParentRect;
-            if (parent is null)
-                return Vec2.Zero;
-            var pr = parent.Rect;
-            var anchor = new Vec2(
-                AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X,
-                AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y);
-            return new Vec2(pr.X + pr.Width * anchor.X, pr.Y + pr.Height * anchor.Y) + AnchoredPosition;
+            return parent is null ? Vec2.Zero : PivotPositionIn(parent.Rect);
+        }
+    }
+
+    /// <summary>Where the pivot sits inside a parent whose rectangle is <paramref name="parentRect"/>.</summary>
+    internal Vec2 PivotPositionIn(Rect parentRect)
+    {
+        var anchor = new Vec2(
+            AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X,
+            AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y);
+        return new Vec2(parentRect.X + parentRect.Width * anchor.X, parentRect.Y + parentRect.Height * anchor.Y) + AnchoredPosition;
+    }
+
+    /// <summary>Own units to the parent's units, for a parent whose rectangle is <paramref name="parentRect"/>:
+    /// scale, turn about the pivot, then move to the pivot's place.</summary>
+    internal Matrix3x2 LocalMatrixIn(Rect parentRect) =>
+        Matrix3x2.CreateScale(LocalScale2D) * Matrix3x2.CreateRotation(ZRotation * MathF.PI / 180f) *
+        Matrix3x2.CreateTranslation(PivotPositionIn(parentRect));
+
+    /// <summary>The whole mapping of <see cref="LocalToScreen"/> as one matrix (row vectors: p' = p · M).</summary>
+    public Matrix3x2 LocalToScreenMatrix
+    {
+        get
+        {
+            var own = Matrix3x2.CreateScale(LocalScale2D) * Matrix3x2.CreateRotation(ZRotation * MathF.PI / 180f);
+            var parent = ParentRect;
+            if (parent is not null)
+                return own * Matrix3x2.CreateTranslation(PivotPositionIn(parent.Rect)) * parent.LocalToScreenMatrix;
+            if (GameObject.GetComponent<Canvas>() is { } canvas)
+                return own * Matrix3x2.CreateScale(canvas.ScaleFactor) * Matrix3x2.CreateTranslation(Pivot * canvas.ScreenSize);
+            return own;
         }
     }
 
@@ -96,6 +126,36 @@ public sealed class RectTransform : Component
 
     /// <summary>Whether a screen point falls inside the element's rectangle.</summary>
     public bool ContainsScreenPoint(Vec2 screen) => Rect.Contains(ScreenToLocal(screen));
+
+    /// <summary>Moves the element (by its anchored position) so that its pivot lands on screen point <paramref name="screen"/>;
+    /// a top element, which always covers its canvas, stays.</summary>
+    public void SetScreenPosition(Vec2 screen)
+    {
+        var parent = ParentRect;
+        if (parent is not null)
+            AnchoredPosition += parent.ScreenToLocal(screen) - LocalPivotPosition;
+    }
+
+    /// <summary>Sets <see cref="SizeDelta"/> so that the rectangle is <paramref name="size"/> canvas units with the current anchors.</summary>
+    public void SetSize(Vec2 size)
+    {
+        var parent = ParentSize;
+        SizeDelta = size - new Vec2(parent.X * (AnchorMax.X - AnchorMin.X), parent.Y * (AnchorMax.Y - AnchorMin.Y));
+    }
+
+    /// <summary>Sets anchors, pivot, anchored position and size delta at once; returns the element for chaining.</summary>
+    public RectTransform Place(Vec2 anchorMin, Vec2 anchorMax, Vec2 anchoredPosition, Vec2 sizeDelta, Vec2 pivot)
+    {
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
+        AnchoredPosition = anchoredPosition;
+        SizeDelta = sizeDelta;
+        Pivot = pivot;
+        return this;
+    }
+
+    /// <summary>The element of the direct child named <paramref name="childName"/>, or null.</summary>
+    public RectTransform? Find(string childName) => Transform.Find(childName)?.GameObject.GetComponent<RectTransform>();
 
     /// <summary>Stretches the element over its whole parent.</summary>
     public void StretchToParent()

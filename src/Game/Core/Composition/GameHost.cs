@@ -3,6 +3,7 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
 using TowerMatch.Rules;
 using TowerMatch.Tower;
+using TowerMatch.UI;
 
 namespace TowerMatch.Core;
 
@@ -29,8 +30,10 @@ public static class GameHost
         TowerTemplates.Register(store.Templates, store);
         EffectTemplates.Register(store.Templates);
         RuleTemplates.Register(store.Templates);
+        UITemplates.Register(store.Templates);
         RecordTypes.RegisterAll(store);
         store.ValidateAll();
+        store.Load<PhysicsLayersSO>(PhysicsLayersSO.RecordName)?.ApplyTo(engine.Physics);
 
         engine.Scenes.Register(Scenes.MAIN, MainScene.Build);
         engine.Scenes.LoadScene(Scenes.MAIN);

@@ -1,24 +1,71 @@
+using TowerMatch.CameraRig;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 
 namespace TowerMatch.Core;
 
-/// <summary>The game's one gameplay scene: the main camera, then everything the composition root makes.</summary>
+/// <summary>The game's one gameplay scene: light, main camera, the camera rig, then everything the composition root makes.</summary>
 public static class MainScene
 {
-    /// <summary>Where the camera looks from before a level's camera rig takes over.</summary>
-    public static readonly Vec3 CameraPosition = new(0f, 9f, -17f);
-    public static readonly Vec3 CameraTarget = new(0f, 3f, 0f);
+    /// <summary>Pose of the gameplay view relative to the rig: behind and above, looking a little down at the tower's top.</summary>
+    public static readonly Vec3 GameplayViewOffset = new(0f, 6.5f, -15f);
+    public static readonly Vec3 GameplayLookAt = new(0f, 2.5f, 0f);
+
+    /// <summary>The result screens' view: further out, seeing the whole base.</summary>
+    public static readonly Vec3 WinViewOffset = new(0f, 8f, -24f);
+    public static readonly Vec3 WinLookAt = new(0f, -1f, 0f);
+
+    public static readonly Rgba SkyColor = new(0.53f, 0.76f, 0.92f);
 
     public static void Build(Engine engine)
     {
+        var sun = engine.CreateObject("Sun");
+        sun.Transform.Rotation = EulerMath.FromEuler(50f, 30f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 1f;
+
         var cameraObject = engine.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
-        camera.BackgroundColor = new Rgba(0.53f, 0.76f, 0.92f);
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.Rotation = EulerMath.LookRotation(CameraTarget - CameraPosition);
+        camera.BackgroundColor = SkyColor;
+        cameraObject.AddComponent<CameraBrain>();
+        cameraObject.Transform.Position = GameplayViewOffset;
+        cameraObject.Transform.Rotation = EulerMath.LookRotation(GameplayLookAt - GameplayViewOffset);
+
+        BuildCameraRig(engine);
         CompositionRoot.Install(engine);
+    }
+
+    private static void BuildCameraRig(Engine engine)
+    {
+        var rig = engine.CreateObject("CameraRig");
+        var controller = rig.AddComponent<CameraController>();
+
+        controller.gameplayVCam = VirtualCamera(engine, rig, "GameplayVCam", GameplayViewOffset, GameplayLookAt);
+        controller.winVCam = VirtualCamera(engine, rig, "WinVCam", WinViewOffset, WinLookAt);
+
+        // A dark sheet just in front of the gameplay view, faded in for the tutorial.
+        var blackout = engine.CreateObject("Blackout", controller.gameplayVCam.Transform);
+        blackout.Transform.LocalPosition = new Vec3(0f, 0f, 1.2f);
+        blackout.Transform.LocalScale = new Vec3(6f, 6f, 1f);
+        var material = new Material("Blackout", Rgba.Clear) { Gloss = 0f };
+        var renderer = blackout.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshKind.Quad;
+        renderer.Material = material;
+        renderer.CastShadows = false;
+        blackout.SetActive(false);
+        controller.blackoutGO = blackout;
+        controller.blackoutMat = material;
+    }
+
+    private static VirtualCamera VirtualCamera(Engine engine, GameObject rig, string name, Vec3 offset, Vec3 lookAt)
+    {
+        var go = engine.CreateObject(name, rig.Transform);
+        go.Transform.LocalPosition = offset;
+        go.Transform.LocalRotation = EulerMath.LookRotation(lookAt - offset);
+        var vcam = go.AddComponent<VirtualCamera>();
+        vcam.FieldOfView = 50f;
+        return vcam;
     }
 }

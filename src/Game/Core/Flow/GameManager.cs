@@ -1,20 +1,45 @@
+using System.Collections;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Tower;
 
 namespace TowerMatch.Core;
 
-/// <summary>Owns the game state and the player's progress record for the whole run.</summary>
+/// <summary>
+/// Owns the game state, the player's progress record for the whole run and the sequence that starts a
+/// level; saves at a win and whenever the app is paused or quits.
+/// </summary>
 public sealed class GameManager : Behaviour
 {
+    /// <summary>Coins the developer bonus adds.</summary>
+    public const int DevCoins = 200;
+
+    /// <summary>The one live progress record; other parts change its coins directly.</summary>
     public PlayerProgress Progress = new();
     public GameplayConfiguration? gameplayConfiguration;
     public LevelManager? levelManager;
+    private GameState previousGameState;
+    private GameState gameState = GameState.SplashScreen;
 
     public void DependencyInjection(GameplayConfiguration gameplay, LevelManager levels)
     {
         gameplayConfiguration = gameplay;
         levelManager = levels;
     }
+
+    /// <summary>Writing it announces the change before and after storing it, even when the value is the same.</summary>
+    public GameState GameState
+    {
+        get => gameState;
+        private set
+        {
+            previousGameState = gameState;
+            Messenger.Broadcast(Message.PreGameStateChange, value, previousGameState);
+            gameState = value;
+            Messenger.Broadcast(Message.PostGameStateChange, value, previousGameState);
+        }
+    }
+
+    public GameState PreviousGameState => previousGameState;
 
     /// <summary>Frame pacing as the game wants it, then the saved progress.</summary>
     protected override void Awake()
@@ -24,5 +49,82 @@ public sealed class GameManager : Behaviour
         display.TargetFrameRate = display.RefreshRate;
         Progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
         Progress.FillData();
+    }
+
+    /// <summary>The first frame: the menu (announced as Menu → Menu), then the saved level at once.</summary>
+    protected override void Start()
+    {
+        gameState = GameState.Menu;
+        GameState = GameState.Menu;
+        StartLevel();
+    }
+
+    /// <summary>Starts the level-start routine for <see cref="PlayerProgress.Level"/>.</summary>
+    public void StartLevel() => StartCoroutine(LevelStartRoutine());
+
+    /// <summary>Optionally steps back to the level just won, then starts the level; nothing is saved.</summary>
+    public void RestartLevel(bool rewertLevelNumer)
+    {
+        if (rewertLevelNumer)
+        {
+            Progress.Level--;
+            Progress.globalLevelDoneCount--;
+        }
+        StartLevel();
+    }
+
+    public void LoadLevel() => levelManager?.CreateLevel(Progress.Level);
+
+    public void GoToMenu() => GameState = GameState.Menu;
+
+    private IEnumerator LevelStartRoutine()
+    {
+        LoadLevel();
+        Engine.Services.Analytics.LevelStarted(Progress.Level);
+        GameState = GameState.PreGameplay;
+        yield return null;
+        GameState = GameState.Gameplay;
+    }
+
+    /// <param name="coinReward">Change of the coin balance since the level began.</param>
+    public void OnLevelWin(int coinReward)
+    {
+        GameState = GameState.GameOverWin;
+        Engine.Services.Analytics.LevelFinished(true, coinReward, Progress.Level);
+        Progress.Level++;
+        Progress.globalLevelDoneCount++;
+        UpdateProgress();
+    }
+
+    /// <summary>The level number stays and nothing is saved: a retry plays the same level.</summary>
+    public void OnLevelLose(int coinReward)
+    {
+        GameState = GameState.GameOverLose;
+        Engine.Services.Analytics.LevelFinished(false, coinReward, Progress.Level);
+    }
+
+    public void UpdateProgress() => PlayerProgressHelper.SavePlayerProgress(Progress);
+
+    /// <summary>Minutes from year 1 to now, local time.</summary>
+    public void OnQuitTimeSave() => Progress.appQuitTime = DateTime.Now.Ticks / 600_000_000d;
+
+    public void DEV_AddCoins()
+    {
+        Progress.AddCoins(DevCoins);
+        Messenger.Broadcast(Message.OnUpdateCoins);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            return;
+        OnQuitTimeSave();
+        UpdateProgress();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        OnQuitTimeSave();
+        UpdateProgress();
     }
 }

@@ -19,5 +19,6 @@ public static class RecordTypes
         store.RegisterType(context.BrickSO);
         store.RegisterType(context.BrickParamsSO);
         store.RegisterType(context.ConfiguratorInstaller);
+        store.RegisterType(context.PhysicsLayersSO);
     }
 }

@@ -20,4 +20,5 @@ namespace TowerMatch.Core;
 [JsonSerializable(typeof(BrickSO))]
 [JsonSerializable(typeof(BrickParamsSO))]
 [JsonSerializable(typeof(ConfiguratorInstaller))]
+[JsonSerializable(typeof(PhysicsLayersSO))]
 internal sealed partial class RecordsJsonContext : JsonSerializerContext;

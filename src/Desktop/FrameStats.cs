@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace TowerMatch.Desktop;
+
+/// <summary>
+/// Frame time, draw calls and managed allocation of a <c>--stats</c> run, over the frames after the warm-up.
+/// Call <see cref="BeginFrame"/> and <see cref="EndFrame"/> around each frame; both allocate nothing.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>Frames left out at the start: loading, the first level's set-up and the camera intro settle in them.</summary>
+    public const int WarmupFrames = 60;
+
+    /// <summary>Frames kept when the run has no frame limit (an hour at 60 per second).</summary>
+    private const int UnlimitedCapacity = 216_000;
+
+    private readonly double[] frameMs;
+    private int frame;
+    private int measured;
+    private long drawCalls;
+    private long frameStart;
+    private long bytesAtStart;
+    private long bytesAtEnd;
+
+    /// <summary><paramref name="frames"/> is the run's frame limit, or null for none.</summary>
+    public FrameStats(int? frames) => frameMs = new double[Math.Max(1, (frames ?? UnlimitedCapacity) - WarmupFrames)];
+
+    private bool Measuring => frame > WarmupFrames;
+
+    /// <summary>Before the frame's input and tick.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame == WarmupFrames + 1)
+            bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>After the frame is on screen, with the renderer's draw calls for it.</summary>
+    public void EndFrame(int frameDrawCalls)
+    {
+        if (!Measuring)
+            return;
+        var elapsed = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (measured < frameMs.Length)
+            frameMs[measured] = elapsed;
+        measured++;
+        drawCalls += frameDrawCalls;
+        bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Writes the four result lines; "n/a" when the run ended before any frame was measured.</summary>
+    public void Print(TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (measured == 0)
+        {
+            output.WriteLine($"frame-ms-mean: n/a (fewer than {WarmupFrames + 1} frames)");
+            output.WriteLine("frame-ms-p95: n/a");
+            output.WriteLine("draw-calls-mean: n/a");
+            output.WriteLine("alloc-bytes-per-frame: n/a");
+            return;
+        }
+        var kept = Math.Min(measured, frameMs.Length);
+        var times = frameMs.AsSpan(0, kept);
+        var sum = 0.0;
+        foreach (var t in times)
+            sum += t;
+        times.Sort();
+        var p95 = times[Math.Clamp((int)Math.Ceiling(kept * 0.95) - 1, 0, kept - 1)];
+        output.WriteLine(string.Create(c, $"frame-ms-mean: {sum / kept:F2}"));
+        output.WriteLine(string.Create(c, $"frame-ms-p95: {p95:F2}"));
+        output.WriteLine(string.Create(c, $"draw-calls-mean: {(double)drawCalls / measured:F1}"));
+        output.WriteLine(string.Create(c, $"alloc-bytes-per-frame: {(bytesAtEnd - bytesAtStart) / measured}"));
+    }
+}

@@ -1,0 +1,37 @@
+using TowerMatch.Platform.Rendering;
+
+namespace TowerMatch.Desktop.Rendering;
+
+/// <summary>The instances of one mesh with one material this frame: model matrices in raylib layout, reused across frames.</summary>
+public sealed class InstanceGroup
+{
+    private Matrix4[] matrices = new Matrix4[16];
+
+    public InstanceGroup(MeshKind mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public MeshKind Mesh { get; }
+    public Material Material { get; }
+
+    /// <summary>Instances added since the last <see cref="Clear"/>.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Renderer frame this group last held instances in; stale groups are dropped.</summary>
+    public int LastUsedFrame { get; set; }
+
+    /// <summary>The first <see cref="Count"/> entries are this frame's instances.</summary>
+    public Matrix4[] Matrices => matrices;
+
+    public void Add(in Matrix4 model)
+    {
+        // Grows only when more instances than ever before share a look.
+        if (Count == matrices.Length)
+            Array.Resize(ref matrices, matrices.Length * 2);
+        matrices[Count++] = model;
+    }
+
+    public void Clear() => Count = 0;
+}

@@ -1,0 +1,129 @@
+using Raylib_cs;
+
+namespace TowerMatch.Desktop.Rendering;
+
+/// <summary>
+/// Depth from the sun into a depth-only framebuffer, fitted each frame around the shadow casters' bounds (GL space).
+/// If the driver cannot make the framebuffer, <see cref="IsValid"/> is false and the scene is drawn without shadows.
+/// </summary>
+public sealed unsafe class ShadowMap : IDisposable
+{
+    /// <summary>Edge of the depth texture in texels.</summary>
+    public const int Size = 2048;
+
+    private const string DepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string DepthFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    private readonly RenderTexture2D target;
+    private readonly Shader depthShader;
+    private Raylib_cs.Material depthMaterial;
+
+    public ShadowMap()
+    {
+        depthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
+        depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthShader, "instanceTransform");
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0 || !Raylib.IsShaderValid(depthShader))
+            return;
+        Rlgl.EnableFramebuffer(framebuffer);
+        var depthId = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(framebuffer, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var depth = new Texture2D { Id = depthId, Width = Size, Height = Size, Mipmaps = 1, Format = (PixelFormat)19 };
+        target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            // BeginTextureMode sizes the viewport from the colour texture; there is none, only its size.
+            Texture = new Texture2D { Id = 0, Width = Size, Height = Size, Mipmaps = 1 },
+            Depth = depth,
+        };
+        IsValid = complete && depthId != 0;
+    }
+
+    public bool IsValid { get; }
+
+    /// <summary>The depth texture, to be sampled by the lit shader.</summary>
+    public Texture2D Depth => target.Depth;
+
+    /// <summary>World (GL) to the light's clip space, raylib layout; valid after <see cref="Begin"/>.</summary>
+    public Matrix4 LightViewProjection { get; private set; }
+
+    /// <summary>Metres one texel covers in the last pass.</summary>
+    public float TexelWorldSize { get; private set; }
+
+    /// <summary>One texel in texture coordinates.</summary>
+    public static Vec2 Texel => new(1f / Size, 1f / Size);
+
+    /// <summary>The depth material; draw casters with it between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public Raylib_cs.Material DepthMaterial => depthMaterial;
+
+    /// <summary>Starts the depth pass for light travelling along <paramref name="direction"/> over the box min..max (GL space).</summary>
+    public void Begin(Vec3 direction, Vec3 min, Vec3 max)
+    {
+        direction = Vec3.Normalize(direction);
+        var centre = (min + max) * 0.5f;
+        var radius = MathF.Max((max - min).Length() * 0.5f, 0.5f);
+        var eye = centre - direction * (radius + 2f);
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vec3.UnitZ : Vec3.UnitY;
+        var view = Raymath.MatrixLookAt(eye, centre, up);
+
+        // Fit the orthographic box to the caster bounds seen from the light.
+        var lo = new Vec3(float.MaxValue);
+        var hi = new Vec3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vec3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var v = Raymath.Vector3Transform(corner, view);
+            lo = Vec3.Min(lo, v);
+            hi = Vec3.Max(hi, v);
+        }
+        const float margin = 0.5f;
+        TexelWorldSize = MathF.Max(hi.X - lo.X, hi.Y - lo.Y) / Size;
+        var projection = Raymath.MatrixOrtho(lo.X - margin, hi.X + margin, lo.Y - margin, hi.Y + margin, Math.Max(0.01f, -hi.Z - margin), -lo.Z + margin);
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.White);
+        Raylib.BeginMode3D(new Camera3D(eye, centre, up, 45f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(projection);
+        LightViewProjection = Raymath.MatrixMultiply(view, projection);
+        // Both faces: thin quads and planes cast too.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void End()
+    {
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        Raylib.MemFree(depthMaterial.Maps);
+        Raylib.UnloadShader(depthShader);
+        // Unloading the framebuffer deletes its depth texture too.
+        if (target.Id != 0)
+            Rlgl.UnloadFramebuffer(target.Id);
+    }
+}

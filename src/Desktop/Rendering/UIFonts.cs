@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace TowerMatch.Desktop.Rendering;
+
+/// <summary>
+/// The interface's TrueType faces (regular and bold), found with fontconfig and loaded lazily at each pixel size the
+/// text is drawn at, so letters map one texel to one pixel. Falls back to raylib's built-in font.
+/// </summary>
+public sealed class UIFonts : IDisposable
+{
+    /// <summary>Sizes above this load in steps of <see cref="CoarseStep"/> pixels; larger text is drawn scaled.</summary>
+    private const int ExactUpTo = 48;
+    private const int CoarseStep = 4;
+    private const int LargestSize = 200;
+
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private readonly string? regularPath;
+    private readonly string? boldPath;
+    private readonly Dictionary<int, UIFontFace> regular = new();
+    private readonly Dictionary<int, UIFontFace> bold = new();
+    private UIFontFace? fallback;
+
+    public UIFonts()
+    {
+        regularPath = FindFont("DejaVu Sans");
+        boldPath = FindFont("DejaVu Sans:bold") ?? regularPath;
+        if (regularPath is null)
+            Console.Error.WriteLine("No TrueType font found with fontconfig; the interface uses raylib's built-in font.");
+    }
+
+    /// <summary>The atlas size used for text of <paramref name="pixels"/> pixels.</summary>
+    public static int AtlasSize(float pixels)
+    {
+        var size = (int)MathF.Round(pixels);
+        if (size <= ExactUpTo)
+            return Math.Max(6, size);
+        return Math.Min(LargestSize, (int)MathF.Round(pixels / CoarseStep) * CoarseStep);
+    }
+
+    /// <summary>The face to draw text of <paramref name="pixels"/> pixels with.</summary>
+    public UIFontFace Get(float pixels, bool isBold)
+    {
+        var path = isBold ? boldPath : regularPath;
+        if (path is null)
+            return Fallback();
+        var size = AtlasSize(pixels);
+        var faces = isBold ? bold : regular;
+        if (faces.TryGetValue(size, out var face))
+            return face;
+        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            face = Fallback();
+        }
+        else
+        {
+            // Exact-size atlases land whole pixels on whole pixels; bilinear keeps scaled large text smooth.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            face = new UIFontFace(font, isDefault: false, Codepoints);
+        }
+        faces[size] = face;
+        return face;
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in regular.Values)
+            Unload(face);
+        foreach (var face in bold.Values)
+            Unload(face);
+        regular.Clear();
+        bold.Clear();
+    }
+
+    private void Unload(UIFontFace face)
+    {
+        if (!face.IsDefault)
+            Raylib.UnloadFont(face.Font);
+    }
+
+    private UIFontFace Fallback() => fallback ??= new UIFontFace(Raylib.GetFontDefault(), isDefault: true, Codepoints);
+
+    /// <summary>Asks fontconfig for the file of <paramref name="pattern"/>; null when it is missing or finds nothing usable.</summary>
+    private static string? FindFont(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process is null)
+                return null;
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(3000))
+                return null;
+            var usable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+            return usable && File.Exists(output) ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few signs the game's texts use.</summary>
+    private static int[] MakeCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+            list.Add(c);
+        for (var c = 160; c < 256; c++)
+            list.Add(c);
+        foreach (var c in "–—‘’“”•…€×←↑→↓✓✔★♥")
+            list.Add(c);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,243 @@
+using System.Collections;
+using TowerMatch.Core;
+using TowerMatch.Input;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Physics;
+using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.Routines;
+using TowerMatch.Platform.Tweens;
+using TowerMatch.Tower;
+
+namespace TowerMatch.CameraRig;
+
+/// <summary>
+/// The camera rig on the tower's axis: the level-intro spin, drag rotation, following the tower's height
+/// down (and reporting it), the gameplay and win views, the shake and the tutorial's blackout.
+/// </summary>
+public sealed class CameraController : Behaviour
+{
+    /// <summary>Centre of the measuring box at the start of its sweep, and its half sizes.</summary>
+    public static readonly Vec3 boxStart = new(0f, 100f, 0f);
+    public static readonly Vec3 boxHalfExtends = new(10f, 1f, 10f);
+
+    /// <summary>The measured height is taken only when it fell by more than this.</summary>
+    public const float HeightStep = 0.2f;
+
+    /// <summary>Layer that queries skip by default, as in the common engines.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    public VirtualCamera? gameplayVCam;
+    public VirtualCamera? winVCam;
+    public float shakeIntesity = 1f;
+    public float CameraHeightOffset = -5f;
+    public float VerticalMovementSpeed = 5f;
+    public float ShowAnimTime = 2f;
+    public float cameraHeight;
+    public bool updateHeight;
+    public float targetAngle;
+    public float smooth = 0.3f;
+    public float yVelocity;
+    public float speed = 10f;
+    public GameObject? blackoutGO;
+    public Material? blackoutMat;
+    public Rgba blackoutColor = new(0f, 0f, 0f, 0.6f);
+    public float blackoutAnimTime = 0.3f;
+
+    private VirtualCamera? noise;
+    private Coroutine? shakeRoutine;
+    private Tween? heightTween;
+    private float introYaw;
+    private static readonly PhysicsLayerMask DefaultQueryLayers = PhysicsLayerMask.All & ~(1 << IgnoreRaycastLayer);
+
+    protected override void OnEnable()
+    {
+        Messenger.AddListener<Level>(Message.OnLevelReady, OnLevelReady);
+        Messenger.AddListener<float>(Message.OnCameraRotate, OnCameraRotate);
+        Messenger.AddListener<GameState, GameState>(Message.PreGameStateChange, OnGameStatePreChange);
+        Messenger.AddListener<float>(Message.OnCameraShake, OnCameraShake);
+        Messenger.AddListener<bool>(Message.OnBlackout, Blackout);
+    }
+
+    protected override void OnDisable()
+    {
+        Messenger.RemoveListener<Level>(Message.OnLevelReady, OnLevelReady);
+        Messenger.RemoveListener<float>(Message.OnCameraRotate, OnCameraRotate);
+        Messenger.RemoveListener<GameState, GameState>(Message.PreGameStateChange, OnGameStatePreChange);
+        Messenger.RemoveListener<float>(Message.OnCameraShake, OnCameraShake);
+        Messenger.RemoveListener<bool>(Message.OnBlackout, Blackout);
+    }
+
+    protected override void Start() => noise = gameplayVCam;
+
+    /// <summary>The rig's angle about the vertical axis, degrees in [0, 360).</summary>
+    public float CurrentAngle => Transform.EulerAngles.Y;
+
+    public void OnLevelReady(Level level)
+    {
+        var layers = level.levelSO!.NumberOfLayers;
+        cameraHeight = layers;
+        var b = CurrentAngle;
+        var spin = 360f - b;
+        if (spin < 180f)
+            spin += 360f;
+
+        introYaw = b;
+        var sequence = Engine.Tweens.Sequence(this);
+        sequence.Append(Transform.TweenPositionY(CameraHeightOffset + layers, ShowAnimTime));
+        sequence.Join(Engine.Tweens.To(() => introYaw, SetIntroYaw, b + spin, ShowAnimTime, this));
+        sequence.OnComplete(OnIntroDone);
+        SetGameplayCamera();
+    }
+
+    private void SetIntroYaw(float yaw)
+    {
+        introYaw = yaw;
+        Transform.Rotation = EulerMath.Yaw(yaw);
+    }
+
+    private void OnIntroDone()
+    {
+        Messenger.Broadcast(Message.LockInput, LockInputType.Code, false);
+        Messenger.Broadcast(Message.OnCameraAnimationDone);
+        targetAngle = 0f;
+        updateHeight = true;
+    }
+
+    public void OnCameraRotate(float pixels) => targetAngle += speed * pixels;
+
+    protected override void Update()
+    {
+        if (!updateHeight)
+            return;
+        var a = CurrentAngle;
+        var delta = ShortestDelta(a, targetAngle);
+        var next = SmoothDamp(a, a + delta, ref yVelocity, smooth, Time.DeltaTime);
+        Transform.Rotation = EulerMath.Yaw(next);
+    }
+
+    /// <summary>The signed turn of at most half a circle from <paramref name="from"/> to <paramref name="to"/>, degrees.</summary>
+    public static float ShortestDelta(float from, float to)
+    {
+        var diff = to - from;
+        var d = Math.Clamp(diff - 360f * MathF.Floor(diff / 360f), 0f, 360f);
+        return d > 180f ? d - 360f : d;
+    }
+
+    /// <summary>A critically damped spring towards <paramref name="target"/>, without a speed limit.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        if (deltaTime <= 0f)
+            return current;
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var output = target + (change + temp) * exp;
+        if (target - current > 0f == output > target)
+        {
+            output = target;
+            velocity = (output - target) / deltaTime;
+        }
+        return output;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!updateHeight)
+            return;
+        if (!Engine.Physics.BoxCast(boxStart, boxHalfExtends, -Vec3.UnitY, Quat.Identity, boxStart.Y, DefaultQueryLayers, out var hit))
+            return;
+        TakeHeight(hit.Point.Y);
+    }
+
+    /// <summary>Accepts a measured top only when it fell by more than <see cref="HeightStep"/>.</summary>
+    public bool TakeHeight(float h)
+    {
+        if (!(MathF.Abs(cameraHeight - h) > HeightStep) || h > cameraHeight)
+            return false;
+        cameraHeight = h;
+        MoveCameraToMaxHeight(h);
+        Messenger.Broadcast(Message.OnTowerHeightUpdate, cameraHeight);
+        return true;
+    }
+
+    public void MoveCameraToMaxHeight(float height)
+    {
+        heightTween?.Kill();
+        var duration = MathF.Abs(Transform.Position.Y - height) / VerticalMovementSpeed;
+        heightTween = Transform.TweenPositionY(MathF.Max(CameraHeightOffset + height, 0f), duration);
+    }
+
+    public void OnGameStatePreChange(GameState newGameState, GameState previousGameState)
+    {
+        switch (newGameState)
+        {
+            case GameState.Gameplay:
+                SetGameplayCamera();
+                break;
+            case GameState.GameOverWin:
+            case GameState.GameOverLose:
+                updateHeight = false;
+                SetWinCamera();
+                break;
+        }
+    }
+
+    public void SetGameplayCamera() => SetPriorities(10, 0);
+
+    public void SetWinCamera() => SetPriorities(0, 10);
+
+    private void SetPriorities(int gameplay, int win)
+    {
+        if (gameplayVCam is not null) gameplayVCam.Priority = gameplay;
+        if (winVCam is not null) winVCam.Priority = win;
+    }
+
+    public void OnCameraShake(float shakeTime)
+    {
+        if (shakeRoutine is not null)
+            StopCoroutine(shakeRoutine);
+        shakeRoutine = StartCoroutine(Shake(shakeTime));
+    }
+
+    private IEnumerator Shake(float duration)
+    {
+        var t = 0f;
+        SetNoise(shakeIntesity);
+        while (t < duration)
+        {
+            SetNoise((1f - t / duration) * shakeIntesity);
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        SetNoise(0f);
+        shakeRoutine = null;
+    }
+
+    private void SetNoise(float amplitude)
+    {
+        if (noise is not null)
+            noise.NoiseAmplitudeGain = amplitude;
+    }
+
+    public void Blackout(bool on)
+    {
+        if (blackoutGO is null || blackoutMat is not { } material)
+            return;
+        if (on)
+        {
+            material.SetColor(Material.BaseColor, Rgba.Clear);
+            blackoutGO.SetActive(true);
+            material.TweenColor(Engine, Material.BaseColor, blackoutColor, blackoutAnimTime, this);
+        }
+        else if (blackoutGO.ActiveSelf)
+        {
+            var target = blackoutGO;
+            material.TweenColor(Engine, Material.BaseColor, Rgba.Clear, blackoutAnimTime, this)
+                .OnComplete(() => target.SetActive(false));
+        }
+    }
+}

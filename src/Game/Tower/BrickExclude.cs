@@ -1,0 +1,41 @@
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Physics;
+
+namespace TowerMatch.Tower;
+
+/// <summary>
+/// Attached when a brick leaves play during a level: after a short wait it spins the brick about its right
+/// axis, faster each physics step, until it has tipped, then removes itself.
+/// </summary>
+public sealed class BrickExclude : Behaviour
+{
+    /// <summary>Physics steps counted up from −30; nothing happens while negative.</summary>
+    public int frames = -30;
+
+    public Rigidbody? rigidBody;
+
+    /// <summary>Lowest vertical component of the up axis at which the brick still counts as upright.</summary>
+    public float excludeAngleDot = 0.95f;
+
+    /// <summary>Spin added per step, radians per second.</summary>
+    public float forceMult = 0.2f;
+
+    protected override void Awake() => rigidBody = GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate() => Step();
+
+    /// <summary>One physics step of the tipping rule.</summary>
+    internal void Step()
+    {
+        frames++;
+        if (frames < 0)
+            return;
+        if (Transform.Up.Y < excludeAngleDot)
+        {
+            DestroyImmediate(this);
+            return;
+        }
+        if (rigidBody is not null)
+            rigidBody.AngularVelocity = Transform.Right * (frames * forceMult);
+    }
+}

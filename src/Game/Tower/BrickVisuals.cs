@@ -1,0 +1,79 @@
+using TowerMatch.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
+
+namespace TowerMatch.Tower;
+
+/// <summary>The look of a brick, on its "Visual" child: materials by state, the selection marker and the match burst.</summary>
+public sealed class BrickVisuals : Behaviour
+{
+    /// <summary>The renderer whose material is swapped.</summary>
+    public MeshRenderer? meshRenderer;
+
+    /// <summary>Shown while the brick is selected.</summary>
+    public GameObject? selectionGO;
+
+    /// <summary>Played once when the brick is matched.</summary>
+    public ParticleSystem? matchPS;
+
+    /// <summary>The look in use.</summary>
+    public BrickSO? currentBrickSO;
+
+    private Action? applyUnlocked;
+    private Action? applyExcluded;
+
+    /// <summary>Takes a look and shows its normal material at once; <paramref name="isLocked"/> is not looked at.</summary>
+    public void SetupVisuals(BrickSO look, bool isLocked)
+    {
+        currentBrickSO = look;
+        SetupUnlockVisuals(0f);
+    }
+
+    /// <summary>Shows the normal material after <paramref name="delay"/> seconds, at once when it is 0 or less.</summary>
+    public void SetupUnlockVisuals(float delay)
+    {
+        if (delay > 0f)
+            DelayedCall(delay, applyUnlocked ??= ApplyUnlocked);
+        else
+            ApplyUnlocked();
+    }
+
+    /// <summary>Shows the locked material at once.</summary>
+    public void SetupLockVisuals() => Apply(currentBrickSO?.BrickLockedMaterial);
+
+    /// <summary>Shows the out-of-play material after <paramref name="time"/> seconds.</summary>
+    public void SetExcluded(float time) => DelayedCall(time, applyExcluded ??= ApplyExcluded);
+
+    public void SetSelection(bool select) => selectionGO?.SetActive(select);
+
+    /// <summary>Plays the match burst once.</summary>
+    public void Match()
+    {
+        if (matchPS is null)
+            return;
+        matchPS.Stop();
+        matchPS.Play();
+    }
+
+    public BrickSO? GetBrickSO() => currentBrickSO;
+
+    /// <summary>Scales the look to a brick box of <paramref name="size"/> and fits the selection frame around it.</summary>
+    public void SetSize(Vec3 size)
+    {
+        if (Transform.LocalScale == size)
+            return;
+        Transform.LocalScale = size;
+        if (selectionGO is not null)
+            TowerTemplates.LayoutSelectionFrame(selectionGO, size);
+    }
+
+    private void ApplyUnlocked() => Apply(currentBrickSO?.BrickMaterial);
+
+    private void ApplyExcluded() => Apply(currentBrickSO?.BrickExcludedMaterial);
+
+    private void Apply(Material? material)
+    {
+        if (meshRenderer is not null && material is not null)
+            meshRenderer.Material = material;
+    }
+}

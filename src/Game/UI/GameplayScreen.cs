@@ -1,0 +1,304 @@
+using System.Globalization;
+using TowerMatch.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Tweens;
+using TowerMatch.Platform.UI;
+using TowerMatch.Rules;
+using TowerMatch.Tower;
+
+namespace TowerMatch.UI;
+
+/// <summary>
+/// The in-level display: moves, coins, the level numbers and progress bar, the selection tray, and the
+/// tutorial's frames and hints. Made fresh for every level; all its updates come over the bus.
+/// </summary>
+public sealed class GameplayScreen : Behaviour
+{
+    /// <summary>Seconds after which the moves tutorial's Next button can be pressed.</summary>
+    public const float NextButtonDelay = 2f;
+
+    /// <summary>Seconds after Next when the bricks' input is cleared a second time.</summary>
+    public const float SecondUnlockDelay = 1.5f;
+
+    /// <summary>Seconds the turn-the-tower hint stays after a match in the tap tutorial.</summary>
+    public const float RotateHintTime = 5f;
+
+    /// <summary>Seconds a clearing waits after <see cref="GameplayConfiguration.MatchDelay"/> before the slots shrink.</summary>
+    public const float TileShrinkDelay = 0.3f;
+
+    /// <summary>Seconds of a slot's shrink to nothing.</summary>
+    public const float TileShrinkTime = 0.2f;
+
+    public GameManager? gameManager;
+    public GameplayManager? gameplayManager;
+    public GameplayConfiguration? gameplayConfiguration;
+    public LevelManager? levelManager;
+    public LevelSO? currentLevelSO;
+
+    public Label? movesText;
+    public Sequence? moveSeq;
+    public Label? coinsText;
+    public RectTransform? coinsRT;
+    public Label? currentLevelText;
+    public Label? nextLevelText;
+    public Label? progressText;
+    public Slider? progressSlider;
+
+    /// <summary>Progress units per second of the bar's movement.</summary>
+    public float sliderSpeed = 0.1f;
+
+    /// <summary>The progress value last received, 0..1.</summary>
+    public float progress;
+
+    public Tween? sliderTween;
+
+    /// <summary>The tray's slots in order; normally <see cref="GameplayConfiguration.MatchCount"/> of them.</summary>
+    public SelectedTile[] selectedTiles = [];
+
+    public CanvasGroup? ProgressCG;
+    public CanvasGroup? CoinsCG;
+    public CanvasGroup? MovesCG;
+    public GameObject? TutorialInputTapFrame;
+    public Label? TutorialInputTapText;
+    public GameObject? MovesFrame1;
+    public GameObject? MovesFrame2;
+    public Button? NextButton;
+    public Image? TutorialRotate;
+    public GameObject? CollapseFrameGO;
+
+    private readonly Action<int> onMovesAvailable;
+    private readonly Action<float> onProgressUpdate;
+    private readonly Action onAddCoins;
+    private readonly Action<Brick> onBrickSelected;
+    private readonly Action onBrickDeselectedAll;
+    private readonly Action onMatch;
+    private readonly Action clearTiles;
+    private readonly Action unlockBricks;
+    private Tween? coinsPunch;
+    private Vec3 coinsRestScale = Vec3.One;
+
+    public GameplayScreen()
+    {
+        onMovesAvailable = OnMovesAvailable;
+        onProgressUpdate = OnProgressUpdate;
+        onAddCoins = OnAddCoins;
+        onBrickSelected = OnBrickSelected;
+        onBrickDeselectedAll = OnBrickDeselectedAll;
+        onMatch = OnMatch;
+        clearTiles = ClearTiles;
+        unlockBricks = UnlockBricks;
+    }
+
+    /// <summary>Takes the level's record, sets the tutorial up and fills the display from the current values.</summary>
+    public void DependencyInjection(GameManager game, GameplayManager gameplay, GameplayConfiguration config, LevelManager levels)
+    {
+        gameManager = game;
+        gameplayManager = gameplay;
+        gameplayConfiguration = config;
+        levelManager = levels;
+        currentLevelSO = levels.GetLevelSO();
+        SetupTutorial();
+
+        progress = 0f;
+        progressSlider?.SetValueWithoutNotify(0f);
+        SetText(progressText, "0%");
+        var level = game.Progress.Level;
+        SetText(currentLevelText, Number(level + 1));
+        SetText(nextLevelText, Number(level + 2));
+        SetText(movesText, Number(gameplay.Moves));
+        SetText(coinsText, Number(game.Progress.coins));
+        if (coinsRT is not null)
+            coinsRestScale = coinsRT.Transform.LocalScale;
+        NextButton?.OnClick.AddListener(OnNextClick);
+    }
+
+    protected override void OnEnable()
+    {
+        Messenger.AddListener(Message.OnMovesAvailable, onMovesAvailable);
+        Messenger.AddListener(Message.OnProgressUpdate, onProgressUpdate);
+        Messenger.AddListener(Message.OnUpdateCoins, onAddCoins);
+        Messenger.AddListener(Message.OnBrickSelected, onBrickSelected);
+        Messenger.AddListener(Message.OnBrickDeselectedAll, onBrickDeselectedAll);
+        Messenger.AddListener(Message.OnMatch, onMatch);
+    }
+
+    protected override void OnDisable()
+    {
+        Messenger.RemoveListener(Message.OnMovesAvailable, onMovesAvailable);
+        Messenger.RemoveListener(Message.OnProgressUpdate, onProgressUpdate);
+        Messenger.RemoveListener(Message.OnUpdateCoins, onAddCoins);
+        Messenger.RemoveListener(Message.OnBrickSelected, onBrickSelected);
+        Messenger.RemoveListener(Message.OnBrickDeselectedAll, onBrickDeselectedAll);
+        Messenger.RemoveListener(Message.OnMatch, onMatch);
+    }
+
+    /// <summary>On a tutorial level: hides moves, progress and coins, then shows what the tutorial's type needs.</summary>
+    public void SetupTutorial()
+    {
+        if (currentLevelSO is not { IsTutorial: true } level)
+            return;
+        SetAlpha(MovesCG, 0f);
+        SetAlpha(ProgressCG, 0f);
+        SetAlpha(CoinsCG, 0f);
+        switch (level.TutorialType)
+        {
+            case TutorialType.InputTap:
+                ShowInputTapHint(level);
+                break;
+            case TutorialType.Moves:
+                if (NextButton is not null)
+                    NextButton.Interactable = false;
+                SetAlpha(MovesCG, 1f);
+                MovesFrame1?.SetActive(true);
+                MovesFrame2?.SetActive(true);
+                DelayedCall(NextButtonDelay, () =>
+                {
+                    if (NextButton is not null)
+                        NextButton.Interactable = true;
+                }, unscaledTime: true);
+                break;
+            case TutorialType.Bomb:
+            case TutorialType.Rainbow:
+                SetAlpha(MovesCG, 1f);
+                SetAlpha(ProgressCG, 1f);
+                SetAlpha(CoinsCG, 1f);
+                ShowInputTapHint(level);
+                break;
+        }
+    }
+
+    /// <summary>Ends the moves tutorial: the view undims, the frames go, coins show and the bricks take taps again.</summary>
+    public void OnNextClick()
+    {
+        Messenger.Broadcast(Message.OnBlackout, false);
+        MovesFrame1?.SetActive(false);
+        MovesFrame2?.SetActive(false);
+        SetAlpha(CoinsCG, 1f);
+        UnlockBricks();
+        DelayedCall(SecondUnlockDelay, unlockBricks, unscaledTime: true);
+    }
+
+    /// <summary>Pops the moves counter; the number changes at the peak. A pop still running ends at once, its number shown.</summary>
+    public void OnMovesAvailable(int moves)
+    {
+        if (moveSeq is { IsActive: true })
+            moveSeq.Kill(complete: true);
+        if (movesText is null)
+            return;
+        var rect = movesText.RectTransform;
+        var label = movesText;
+        var text = Number(moves);
+        moveSeq = Engine.Tweens.Sequence(rect)
+            .Append(rect.TweenScale(1.4f, 0.15f).SetEase(Ease.OutCubic))
+            .AppendCallback(() => label.Text = text)
+            .Append(rect.TweenScale(1f, 0.1f).SetEase(Ease.InQuad));
+    }
+
+    /// <summary>Shows the new coin total at once and punches the counter.</summary>
+    public void OnAddCoins()
+    {
+        if (gameManager is not null)
+            SetText(coinsText, Number(gameManager.Progress.coins));
+        if (coinsRT is null)
+            return;
+        if (coinsPunch is { IsActive: true })
+        {
+            coinsPunch.Kill();
+            coinsRT.Transform.LocalScale = coinsRestScale;
+        }
+        coinsPunch = coinsRT.PunchScale(new Vec3(0.5f, 0.5f, 0f), 0.3f, 10, 1f);
+    }
+
+    /// <summary>Writes the whole percentage (halves to even) and moves the bar to <paramref name="p"/> at <see cref="sliderSpeed"/>.</summary>
+    public void OnProgressUpdate(float p)
+    {
+        sliderTween?.Kill();
+        var old = progress;
+        progress = p;
+        SetText(progressText, PercentText(p));
+        if (progressSlider is null)
+            return;
+        // A falling value moves the bar back at the same speed.
+        var duration = sliderSpeed > 0f ? MathF.Abs(p - old) / sliderSpeed : 0f;
+        sliderTween = progressSlider.TweenValue(p, duration).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Shows the picked brick's look in the first free slot; with every slot in use nothing is shown.</summary>
+    public void OnBrickSelected(Brick brick)
+    {
+        for (var i = 0; i < selectedTiles.Length; i++)
+        {
+            var tile = selectedTiles[i];
+            if (tile.GameObject.ActiveSelf)
+                continue;
+            tile.SetupSelectedTile(brick.GetBrickSO());
+            tile.GameObject.SetActive(true);
+            return;
+        }
+    }
+
+    /// <summary>After <see cref="GameplayConfiguration.MatchDelay"/> seconds of real time every slot shrinks away.</summary>
+    public void OnBrickDeselectedAll() =>
+        DelayedCall(gameplayConfiguration?.MatchDelay ?? 1f, clearTiles, unscaledTime: true);
+
+    /// <summary>Moves the tutorial's hints on after a match.</summary>
+    public void OnMatch()
+    {
+        if (currentLevelSO is not { IsTutorial: true } level)
+            return;
+        switch (level.TutorialType)
+        {
+            case TutorialType.InputTap:
+                TutorialInputTapFrame?.SetActive(false);
+                TutorialRotate?.GameObject.SetActive(true);
+                CollapseFrameGO?.SetActive(true);
+                DelayedCall(RotateHintTime, () => TutorialRotate?.GameObject.SetActive(false), unscaledTime: true);
+                break;
+            case TutorialType.Bomb:
+            case TutorialType.Rainbow:
+                TutorialInputTapFrame?.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>The progress text: the nearest whole percent, formed in single precision with halves to the even neighbour.</summary>
+    public static string PercentText(float p)
+    {
+        var percent = p * 100f;
+        return Number((int)MathF.Round(percent, MidpointRounding.ToEven)) + "%";
+    }
+
+    private void ClearTiles()
+    {
+        for (var i = 0; i < selectedTiles.Length; i++)
+        {
+            var tile = selectedTiles[i];
+            if (tile.GetComponent<RectTransform>() is not { } rect)
+                continue;
+            var go = tile.GameObject;
+            rect.TweenScale(0f, TileShrinkTime).SetDelay(TileShrinkDelay).OnComplete(() => go.SetActive(false));
+        }
+    }
+
+    private void ShowInputTapHint(LevelSO level)
+    {
+        TutorialInputTapFrame?.SetActive(true);
+        SetText(TutorialInputTapText, level.tutorialText);
+    }
+
+    private void UnlockBricks() => levelManager?.currentLevel?.LockBricksInput(false);
+
+    private static void SetAlpha(CanvasGroup? group, float alpha)
+    {
+        if (group is not null)
+            group.Alpha = alpha;
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+            label.Text = text;
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,40 @@
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.UI;
+using static TowerMatch.UI.ScreenStyle;
+
+namespace TowerMatch.UI;
+
+/// <summary>The lose screen: a card saying the level is lost and a Retry button over a dimmed view.</summary>
+public static class LoseScreenTemplate
+{
+    public const string Name = "LoseScreen";
+
+    public static GUIScreenTemplate Create() => new(Name, GUIScreenType.GameoverLose, Build);
+
+    public static GameObject Build(Engine engine)
+    {
+        var screen = CreateScreenRoot(engine, Name, GUIScreenType.GameoverLose, 110, out var safe);
+        var lose = screen.GameObject.AddComponent<LoseScreen>();
+        ResultCard.CreateDim(screen);
+        var card = ResultCard.Create(safe, "LEVEL FAILED", Red, new Vec2(900f, 900f));
+
+        var badge = CreatePanel(card, "Badge", Red, 110f);
+        badge.BorderWidth = 10f;
+        badge.BorderColor = CardBorder;
+        badge.At(Top, new Vec2(0f, -190f), new Vec2(220f, 220f));
+        var cross = CreatePicture(badge.RectTransform, "Cross", "cross", Rgba.White);
+        cross.RectTransform.StretchToParent();
+        cross.RectTransform.SizeDelta = new Vec2(-70f, -70f);
+        cross.RectTransform.ZRotation = 45f;
+
+        var message = CreateText(card, "Message", "The tower still stands.\nGive it another try!", 54f, Rgba.White, wrap: true);
+        message.At(Centre, new Vec2(0f, -90f), new Vec2(780f, 200f));
+
+        var retry = CreateButton(card, "RetryButton", "RETRY", Green, 64f);
+        retry.At(Bottom, new Vec2(0f, 60f), new Vec2(480f, 160f));
+        lose.RetryButton = retry;
+        return screen.GameObject;
+    }
+}

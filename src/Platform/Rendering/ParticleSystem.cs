@@ -1,0 +1,271 @@
+using TowerMatch.Platform.Objects;
+
+namespace TowerMatch.Platform.Rendering;
+
+/// <summary>
+/// Emits world-space particles from a sphere around its object, in a cone around the object's up axis, and
+/// moves them each frame on the scaled clock. A fixed pool of <see cref="MaxParticles"/>; nothing allocates per frame.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    private const float Gravity = 9.81f;
+    private const double Epsilon = 1e-6;
+
+    private readonly Random random = new();
+    private Particle[] particles = new Particle[200];
+    private int count;
+    private bool playing;
+    private bool emitting;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    private double cycleTime;
+
+    /// <summary>Particles the rate has emitted in the current cycle.</summary>
+    private int rateEmitted;
+
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float Duration { get; set; } = 1f;
+
+    /// <summary>Starts a new cycle when one ends instead of stopping emission.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Plays whenever the object becomes active (a pooled effect re-used plays again).</summary>
+    public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>Seconds a particle lives.</summary>
+    public float StartLifetime { get; set; } = 0.8f;
+
+    /// <summary>Metres per second at emission.</summary>
+    public float StartSpeed { get; set; } = 3f;
+
+    /// <summary>Edge length in metres at emission.</summary>
+    public float StartSize { get; set; } = 0.15f;
+
+    /// <summary>Size multiplier reached at the end of life, linearly.</summary>
+    public float EndSizeFactor { get; set; } = 0.2f;
+
+    public Rgba StartColor { get; set; } = Rgba.White;
+
+    /// <summary>Colour reached at the end of life, linearly; transparent white fades out by default.</summary>
+    public Rgba EndColor { get; set; } = Rgba.White.WithAlpha(0f);
+
+    /// <summary>Multiple of 9.81 m/s² pulling downwards; 0 floats.</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Particles per second while emitting.</summary>
+    public float RateOverTime { get; set; }
+
+    /// <summary>Counts emitted at once at given times into each cycle.</summary>
+    public List<ParticleBurst> Bursts { get; } = new();
+
+    /// <summary>Radius in metres of the sphere particles start in.</summary>
+    public float ShapeRadius { get; set; } = 0.1f;
+
+    /// <summary>Half angle in degrees of the emission cone around the object's up axis; 180 = all directions.</summary>
+    public float ConeAngle { get; set; } = 180f;
+
+    /// <summary>Name of the picture each particle shows; null draws a soft round dot.</summary>
+    public string? Picture { get; set; }
+
+    /// <summary>Most particles alive at once; further emission is dropped. Setting it resizes the pool.</summary>
+    public int MaxParticles
+    {
+        get => particles.Length;
+        set
+        {
+            var max = Math.Max(0, value);
+            if (particles.Length == max)
+                return;
+            var resized = new Particle[max];
+            count = Math.Min(count, max);
+            Array.Copy(particles, resized, count);
+            particles = resized;
+        }
+    }
+
+    /// <summary>Emitting, or stopped with particles still alive.</summary>
+    public bool IsPlaying => playing;
+
+    public bool IsEmitting => emitting;
+
+    public int ParticleCount => count;
+
+    /// <summary>The live particles, valid until the next update.</summary>
+    public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
+
+    /// <summary>Starts a cycle from its beginning; does nothing while already emitting.</summary>
+    public void Play()
+    {
+        if (emitting)
+            return;
+        cycleTime = 0;
+        rateEmitted = 0;
+        emitting = true;
+        playing = true;
+    }
+
+    /// <summary>Ends emission; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        emitting = false;
+        if (clear)
+            count = 0;
+        if (count == 0)
+            playing = false;
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
+    public void Emit(int count) => EmitNow(count);
+
+    /// <summary>Removes every live particle; emission goes on if it was on.</summary>
+    public void Clear()
+    {
+        count = 0;
+        if (!emitting)
+            playing = false;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Engine.Rendering.Add(this);
+        if (PlayOnEnable)
+            Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Engine.Rendering.Remove(this);
+        emitting = false;
+        playing = false;
+        count = 0;
+    }
+
+    protected internal override void Update()
+    {
+        var dt = Time.DeltaTime;
+        // Emitted first, so a particle born this frame has lived one frame when it is drawn.
+        if (emitting)
+            Advance(dt);
+        Simulate(dt);
+        if (!emitting && count == 0)
+            playing = false;
+    }
+
+    /// <summary>Ages and moves live particles; the dead are replaced by the last one.</summary>
+    private void Simulate(float dt)
+    {
+        var fall = new Vec3(0f, -Gravity * GravityModifier * dt, 0f);
+        var endSize = EndSizeFactor;
+        var startColor = StartColor;
+        var endColor = EndColor;
+        var i = 0;
+        while (i < count)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                p = particles[--count];
+                continue;
+            }
+            p.Velocity += fall;
+            p.Position += p.Velocity * dt;
+            var t = p.Lifetime > 0f ? p.Age / p.Lifetime : 1f;
+            p.Size = StartSize * (1f + (endSize - 1f) * t);
+            p.Color = Rgba.Lerp(startColor, endColor, t);
+            i++;
+        }
+    }
+
+    /// <summary>Moves the cycle clock on by <paramref name="dt"/>, firing bursts and the rate on the way.</summary>
+    private void Advance(float dt)
+    {
+        var duration = Math.Max(Duration, 1e-3f);
+        var from = cycleTime;
+        var to = from + dt;
+        while (true)
+        {
+            var end = Math.Min(to, duration);
+            EmitInterval(from, end);
+            if (to + Epsilon < duration)
+            {
+                cycleTime = to;
+                return;
+            }
+            if (!Loop)
+            {
+                cycleTime = duration;
+                emitting = false;
+                return;
+            }
+            // A new cycle: the rest of this frame's time runs in it.
+            to -= duration;
+            from = 0;
+            rateEmitted = 0;
+            if (to <= Epsilon)
+            {
+                cycleTime = 0;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Bursts timed in [from, to) of the cycle, and the rate's share up to <paramref name="to"/>.</summary>
+    private void EmitInterval(double from, double to)
+    {
+        for (var b = 0; b < Bursts.Count; b++)
+        {
+            var burst = Bursts[b];
+            var at = Math.Max(burst.Time, 0f);
+            if (at >= from && at < to)
+                EmitNow(burst.Count);
+        }
+        if (RateOverTime > 0f)
+        {
+            // The small margin keeps float frame times summing to 0.9999 from losing the last particle.
+            var due = (int)Math.Floor(RateOverTime * to + 1e-4);
+            if (due > rateEmitted)
+            {
+                EmitNow(due - rateEmitted);
+                rateEmitted = due;
+            }
+        }
+    }
+
+    private void EmitNow(int n)
+    {
+        if (n <= 0)
+            return;
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
+        var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f);
+        var startColor = StartColor;
+        for (var k = 0; k < n && count < particles.Length; k++)
+        {
+            // Uniform over the cone's cap around local +y, then into the object's frame.
+            var cos = 1f - (float)random.NextDouble() * (1f - cosMax);
+            var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+            var phi = (float)random.NextDouble() * MathF.Tau;
+            var direction = Vec3.Transform(new Vec3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi)), rotation);
+            particles[count++] = new Particle
+            {
+                Position = origin + RandomInBall() * ShapeRadius,
+                Velocity = direction * StartSpeed,
+                Age = 0f,
+                Lifetime = StartLifetime,
+                Size = StartSize,
+                Color = startColor,
+            };
+        }
+    }
+
+    private Vec3 RandomInBall()
+    {
+        while (true)
+        {
+            var p = new Vec3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f);
+            if (p.LengthSquared() <= 1f)
+                return p;
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using TowerMatch.CameraRig;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
+using TowerMatch.Tests.Support;
+using Xunit;
+
+namespace TowerMatch.Tests.CameraRig;
+
+public sealed class CameraRigTests
+{
+    [Theory]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(90f, 720f, -90f)]
+    public void RotationTakesTheShortestWay(float from, float to, float delta) =>
+        Assert.Equal(delta, CameraController.ShortestDelta(from, to), 3);
+
+    [Theory]
+    [InlineData(0f, 360f)]
+    [InlineData(100f, 260f)]
+    [InlineData(200f, 520f)]
+    public void TheIntroSpinsAtLeastHalfATurnAndEndsAtZero(float startAngle, float spin)
+    {
+        using var game = new GameFixture(level: 4);
+        var rig = game.CameraRig;
+        game.Tick();
+        // Build the next level with the rig at the chosen angle and follow the intro's yaw.
+        game.Engine.Tweens.KillAll(rig);
+        rig.Transform.Rotation = EulerMath.Yaw(startAngle);
+        game.Levels.CreateLevel(4);
+        var turned = 0f;
+        var last = rig.CurrentAngle;
+        for (var i = 0; i < 150; i++)
+        {
+            game.Tick();
+            turned += (rig.CurrentAngle - last + 540f) % 360f - 180f;
+            last = rig.CurrentAngle;
+        }
+        Assert.Equal(spin, turned, 0);
+        Assert.Equal(0f, rig.CurrentAngle < 180f ? rig.CurrentAngle : rig.CurrentAngle - 360f, 1);
+    }
+
+    [Fact]
+    public void TheHeightIsTakenOnlyWhenItFallsByMoreThanAFifthAndTheRigFollows()
+    {
+        using var game = new GameFixture(level: 4);
+        game.StartPlaying();
+        var rig = game.CameraRig;
+        rig.updateHeight = false;
+        game.Run(1.5f);
+        rig.cameraHeight = 10f;
+        rig.Transform.Position = new Vec3(0f, 10f + rig.CameraHeightOffset, 0f);
+
+        // A 4-unit drop with the rig at H − 5: the move lasts |(H − 5) − (H − 4)| / 5 = 0.2 s.
+        Assert.True(rig.TakeHeight(6f));
+        game.Run(0.15f);
+        Assert.True(rig.Transform.Position.Y > 1.05f);
+        game.Run(0.1f);
+        Assert.Equal(1f, rig.Transform.Position.Y, 3);
+
+        Assert.False(rig.TakeHeight(5.9f));
+        Assert.False(rig.TakeHeight(6.5f));
+        Assert.True(rig.TakeHeight(5.7f));
+        Assert.False(rig.TakeHeight(8f));
+        Assert.Equal(5.7f, rig.cameraHeight);
+    }
+
+    [Fact]
+    public void BlackoutOffWhileOffDoesNothingAndOnWhileOnRestartsFromClear()
+    {
+        using var game = new GameFixture(level: 4);
+        game.Tick();
+        var rig = game.CameraRig;
+        var sheet = rig.blackoutGO!;
+        var material = rig.blackoutMat!;
+
+        rig.Blackout(false);
+        Assert.False(sheet.ActiveSelf);
+        rig.Blackout(true);
+        Assert.True(sheet.ActiveSelf);
+        game.Run(0.4f);
+        Assert.Equal(rig.blackoutColor, material.GetColor(Material.BaseColor));
+        rig.Blackout(true);
+        Assert.Equal(0f, material.GetColor(Material.BaseColor).A);
+        game.Run(0.4f);
+        rig.Blackout(false);
+        game.Run(0.4f);
+        Assert.False(sheet.ActiveSelf);
+    }
+
+    [Fact]
+    public void AShakeFadesTheNoiseToZeroOverItsTime()
+    {
+        using var game = new GameFixture(level: 4);
+        game.Tick();
+        var rig = game.CameraRig;
+        rig.OnCameraShake(1f);
+        Assert.Equal(rig.shakeIntesity, rig.gameplayVCam!.NoiseAmplitudeGain, 3);
+        game.Run(0.5f);
+        Assert.InRange(rig.gameplayVCam.NoiseAmplitudeGain, 0.4f, 0.6f);
+        game.Run(0.6f);
+        Assert.Equal(0f, rig.gameplayVCam.NoiseAmplitudeGain);
+    }
+}

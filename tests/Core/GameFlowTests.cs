@@ -1,0 +1,109 @@
+using TowerMatch.Core;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Services;
+using TowerMatch.Tests.Support;
+using Xunit;
+
+namespace TowerMatch.Tests.Core;
+
+public sealed class GameFlowTests : IDisposable
+{
+    private readonly TempFolder data = new();
+    private readonly List<(GameState, GameState)> changes = new();
+    private Engine engine = null!;
+
+    public GameFlowTests() => MessengerInternal.ResetForTests();
+
+    public void Dispose()
+    {
+        Messenger.RemoveListener<GameState, GameState>(Message.PreGameStateChange, OnPreChange);
+        data.Dispose();
+    }
+
+    private void OnPreChange(GameState next, GameState previous) => changes.Add((next, previous));
+
+    private GameManager Start(int level)
+    {
+        PlayerProgressHelper.UseDataFolder(data.Path);
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level, globalLevelDoneCount = level, coins = 7 });
+        engine = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        engine.RethrowExceptions = true;
+        Messenger.AddListener<GameState, GameState>(Message.PreGameStateChange, OnPreChange);
+        return engine.Find(ServiceInstaller.controllers)!.GetComponentInChildren<GameManager>()!;
+    }
+
+    private static PlayerProgress Saved() => PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+
+    private JsonLinesAnalytics Analytics => (JsonLinesAnalytics)engine.Services.Analytics;
+
+    [Fact]
+    public void FirstFrameAnnouncesMenuThenPreGameplayAndTheNextFrameGameplay()
+    {
+        var game = Start(level: 0);
+        Assert.Equal(GameState.SplashScreen, game.GameState);
+        engine.Tick(1f / 60f);
+        Assert.Equal([(GameState.Menu, GameState.Menu), (GameState.PreGameplay, GameState.Menu)], changes);
+        Assert.Contains("\"level_start\"", Analytics.Lines[0], StringComparison.Ordinal);
+        engine.Tick(1f / 60f);
+        Assert.Equal((GameState.Gameplay, GameState.PreGameplay), changes[^1]);
+        Assert.Equal(GameState.Gameplay, game.GameState);
+        Assert.Equal(GameState.PreGameplay, game.PreviousGameState);
+    }
+
+    [Fact]
+    public void AWinSavesTheNextLevelAndItsRetryStepsBackWithoutSaving()
+    {
+        var game = Start(level: 4);
+        engine.Tick(1f / 60f);
+        engine.Tick(1f / 60f);
+
+        game.OnLevelWin(12);
+        Assert.Equal(GameState.GameOverWin, game.GameState);
+        Assert.Equal(5, Saved().Level);
+        Assert.Equal(5, Saved().globalLevelDoneCount);
+        var report = Analytics.Lines[^1];
+        Assert.Contains("\"completed\":true", report, StringComparison.Ordinal);
+        Assert.Contains("\"score\":12", report, StringComparison.Ordinal);
+        Assert.Contains("\"level\":4", report, StringComparison.Ordinal);
+
+        game.RestartLevel(rewertLevelNumer: true);
+        Assert.Equal(4, game.Progress.Level);
+        Assert.Equal(4, game.Progress.globalLevelDoneCount);
+        Assert.Equal(5, Saved().Level);
+        Assert.Equal((GameState.PreGameplay, GameState.GameOverWin), changes[^1]);
+    }
+
+    [Fact]
+    public void ALossSavesNothingAndAPauseWritesTheQuitTime()
+    {
+        var game = Start(level: 4);
+        engine.Tick(1f / 60f);
+        game.Progress.coins = 99;
+        game.OnLevelLose(3);
+        Assert.Equal(GameState.GameOverLose, game.GameState);
+        Assert.Contains("\"completed\":false", Analytics.Lines[^1], StringComparison.Ordinal);
+        Assert.Equal(7, Saved().coins);
+        Assert.Equal(4, Saved().Level);
+
+        engine.NotifyApplicationPause(false);
+        Assert.Equal(0, Saved().appQuitTime);
+        engine.NotifyApplicationPause(true);
+        var saved = Saved();
+        Assert.Equal(99, saved.coins);
+        var minutesNow = DateTime.Now.Ticks / 600_000_000d;
+        Assert.InRange(saved.appQuitTime, minutesNow - 1, minutesNow + 1);
+    }
+
+    [Fact]
+    public void DeveloperBonusAddsTwoHundredCoinsAndAnnouncesIt()
+    {
+        var game = Start(level: 0);
+        var announced = 0;
+        void OnCoins() => announced++;
+        Messenger.AddListener(Message.OnUpdateCoins, OnCoins);
+        game.DEV_AddCoins();
+        Messenger.RemoveListener(Message.OnUpdateCoins, OnCoins);
+        Assert.Equal(207, game.Progress.coins);
+        Assert.Equal(1, announced);
+    }
+}

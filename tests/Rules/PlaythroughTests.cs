@@ -1,0 +1,63 @@
+using TowerMatch.Core;
+using TowerMatch.Rules;
+using TowerMatch.Tests.Support;
+using TowerMatch.Tower;
+using Xunit;
+
+namespace TowerMatch.Tests.Rules;
+
+/// <summary>Whole levels played headless with real physics, through taps alone.</summary>
+public sealed class PlaythroughTests
+{
+    private const int FirstRegularLevel = 4;
+
+    [Fact]
+    public void ARegularLevelIsWonThroughTaps()
+    {
+        using var game = new GameFixture(FirstRegularLevel);
+        game.StartPlaying();
+        var picks = new List<Brick>();
+        for (var turn = 0; turn < 120 && game.Game.GameState == GameState.Gameplay; turn++)
+        {
+            if (MovePicker.TryPickMatch(game.Level.currentBricks, 3, picks))
+            {
+                foreach (var b in picks)
+                    game.Tap(b);
+            }
+            game.Run(0.5f);
+        }
+        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+        Assert.Equal(FirstRegularLevel + 1, game.Game.Progress.Level);
+        Assert.Contains("LEVEL WIN  lvlDone:False", game.LogLines);
+    }
+
+    [Fact]
+    public void SpendingTheMovesOnMismatchesLosesTheLevelAfterTheWait()
+    {
+        using var game = new GameFixture(FirstRegularLevel);
+        game.StartPlaying();
+        var wait = game.Rules.gameplayConfiguration!.WaitForLevelFail;
+        while (game.Rules.Moves > 0)
+        {
+            var unlocked = game.UnlockedBricks();
+            var first = unlocked[0];
+            var other = unlocked.First(b => b.BrickValue != first.BrickValue);
+            game.Tap(first);
+            game.Tap(other);
+            Assert.Empty(game.Rules.selectedBricks);
+        }
+
+        var waited = 0f;
+        while (!game.LogLines.Contains("WaitForLevelFail 2") && waited < 2f)
+        {
+            game.Tick();
+            waited += GameFixture.Frame;
+        }
+        Assert.Contains("WaitForLevelFail 2", game.LogLines);
+        game.Run(wait - 0.05f);
+        Assert.Equal(GameState.Gameplay, game.Game.GameState);
+        game.Run(0.1f);
+        Assert.Equal(GameState.GameOverLose, game.Game.GameState);
+        Assert.Equal(FirstRegularLevel, game.Game.Progress.Level);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using TowerMatch.Core;
+using TowerMatch.Tower;
+using Xunit;
+
+namespace TowerMatch.Tests.Tower;
+
+/// <summary>The tower under real physics: it stands when left alone and topples where it is hit.</summary>
+public sealed class TowerPhysicsTests : IDisposable
+{
+    private readonly TowerWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private static float Horizontal(Vec3 p) => new Vec2(p.X, p.Z).Length();
+
+    /// <summary>Runs <paramref name="seconds"/> of play with the fallen-brick pass once a second, as the rules call it.</summary>
+    private void PlayWithChecks(Level level, int seconds)
+    {
+        for (var s = 0; s < seconds; s++)
+        {
+            world.Run(1f);
+            level.CheckAndRemoveBricks();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TowerWorld.ShippedLevelNames), MemberType = typeof(TowerWorld))]
+    public void AShippedLevelLeftAloneStaysInPlace(string levelName)
+    {
+        var level = world.CreateLevel(world.LoadLevel(levelName));
+        level.LockInitialBricks();
+
+        world.Run(10f);
+
+        var fallen = level.currentBricks.Where(b => b.IsFarFromStartPosition()).ToList();
+        var detail = string.Join(", ", fallen.Take(8).Select(b => string.Create(CultureInfo.InvariantCulture,
+            $"#{level.currentBricks.IndexOf(b)} layer {b.startLayer} moved {Vec3.Distance(b.Transform.Position, b.startPosition):0.00} up.y {b.Transform.Up.Y:0.00}")));
+        Assert.True(fallen.Count == 0, $"{levelName}: {fallen.Count} bricks out of place: {detail}");
+    }
+
+    [Fact]
+    public void ABuiltTowerHoldsStillThroughTheCameraIntroBeforeTheFirstLocking()
+    {
+        var level = world.CreateLevel(world.LoadLevel("Level_32"));
+
+        world.Run(2f);
+
+        Assert.All(level.currentBricks, b => Assert.True(Vec3.Distance(b.Transform.Position, b.startPosition) < 1e-4f));
+    }
+
+    [Fact]
+    public void MatchingThreeTopBricksPushesThemOutAndThePassClearsWhateverFell()
+    {
+        var level = world.CreateLevel(world.MakeLevel(LayerProfile.Circle, layers: 20, perLayer: 12, unlocked: 7));
+        level.LockInitialBricks();
+        world.Run(0.5f);
+        var top = level.currentBricks.Where(b => b.startLayer == 19).ToList();
+        var matched = new[] { top[0], top[4], top[8] };
+        var reported = new List<Vec3>();
+        Messenger.AddListener<List<Vec3>>(Message.OnCoinParticle, reported.AddRange);
+
+        foreach (var brick in matched)
+            brick.Match();
+
+        Assert.All(matched, b => Assert.DoesNotContain(b, level.currentBricks));
+        PlayWithChecks(level, 5);
+
+        foreach (var brick in matched)
+        {
+            Assert.True(brick.IsFarFromStartPosition());
+            Assert.True(Horizontal(brick.Transform.Position) > Horizontal(brick.startPosition) + 0.5f);
+            // The tipping part has done its work and gone.
+            Assert.Null(brick.GetComponent<BrickExclude>());
+        }
+        Assert.All(level.currentBricks, b => Assert.False(b.IsFarFromStartPosition()));
+        Assert.All(matched, b => Assert.DoesNotContain(b.startPosition, reported));
+    }
+
+    [Fact]
+    public void ABombBlastOnLayerFifteenThrowsItsNeighboursOutOfPlace()
+    {
+        var gameplay = world.Service<TowerMatch.Rules.GameplayManager>().gameplayConfiguration!;
+        var level = world.CreateLevel(world.MakeLevel(LayerProfile.Circle, layers: 20, perLayer: 12, unlocked: 7));
+        level.LockInitialBricks();
+        world.Run(0.5f);
+        var bomb = level.currentBricks.First(b => b.startLayer == 15);
+        var centre = bomb.Transform.Position;
+        var neighbours = level.currentBricks
+            .Where(b => b != bomb && !b.isLocked && Vec3.Distance(b.Transform.Position, centre) < gameplay.BombRadius)
+            .ToList();
+        Assert.NotEmpty(neighbours);
+
+        bomb.Match();
+        foreach (var brick in neighbours)
+            brick.AddExplosionForce(gameplay.BombForce, centre, gameplay.BombRadius);
+        var before = level.currentBricks.Count;
+        PlayWithChecks(level, 3);
+
+        Assert.Contains(neighbours, b => b.isExcluded);
+        Assert.True(level.currentBricks.Count < before);
+        Assert.All(level.currentBricks, b => Assert.False(b.IsFarFromStartPosition()));
+    }
+}

@@ -1,0 +1,216 @@
+using System.Text.Json;
+using TowerMatch.Core;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Services;
+using TowerMatch.Platform.UI;
+using TowerMatch.Rules;
+using TowerMatch.Tests.Support;
+using TowerMatch.Tower;
+using TowerMatch.UI;
+using Xunit;
+
+namespace TowerMatch.Tests.UI;
+
+/// <summary>The booster buttons and the bricks the boosters replace, on the whole headless game.</summary>
+public sealed class BoosterTests : IDisposable
+{
+    private GameFixture? fixture;
+    private RectTransform? screen;
+
+    public void Dispose() => fixture?.Dispose();
+
+    private GameFixture Start(int level, int coins, bool play = false)
+    {
+        fixture = new GameFixture(level, coins);
+        if (play)
+            fixture.StartPlaying();
+        // Above every screen of the game, so presses reach this panel.
+        screen = UIFactory.CreateCanvas(Engine, "TestScreen", 5000).RectTransform!;
+        return fixture;
+    }
+
+    private Engine Engine => fixture!.Engine;
+    private GameManager Game => fixture!.Game;
+    private GameplayManager Rules => fixture!.Rules;
+    private GameplayConfiguration Gameplay => Game.gameplayConfiguration!;
+    private PlayerProgress Progress => Game.Progress;
+
+    [Theory]
+    [InlineData(5, false, false)]
+    [InlineData(6, true, false)]
+    [InlineData(10, true, true)]
+    public void EachButtonShowsFromItsUnlockLevelAndStaysSoWhileThePanelLives(int level, bool rainbow, bool bomb)
+    {
+        Start(level, coins: 1000);
+        var panel = MakePanel();
+
+        Assert.Equal(rainbow, panel.RainbowButton!.GameObject.ActiveSelf);
+        Assert.Equal(bomb, panel.BombButton!.GameObject.ActiveSelf);
+        Assert.Equal("100", panel.RainbowCostText!.Text);
+        Assert.Equal("250", panel.BombCostText!.Text);
+
+        Progress.Level = 30;
+        Messenger.Broadcast(Message.OnUpdateCoins);
+        Assert.Equal(rainbow, panel.RainbowButton.GameObject.ActiveSelf);
+        Assert.Equal(bomb, panel.BombButton.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRainbowButtonTakesPressesOnceACoinUpdateBringsItsPrice()
+    {
+        Start(10, coins: 99);
+        var panel = MakePanel();
+        var bought = 0;
+        void OnBought() => bought++;
+        Messenger.AddListener(Message.OnRainbowSpecial, OnBought);
+
+        Press(panel.RainbowButton!);
+        Assert.Equal(99, Progress.coins);
+        Assert.Equal(0, bought);
+
+        Progress.coins = 100;
+        Messenger.Broadcast(Message.OnUpdateCoins);
+        Press(panel.RainbowButton!);
+
+        Messenger.RemoveListener(Message.OnRainbowSpecial, OnBought);
+        Assert.Equal(0, Progress.coins);
+        Assert.Equal(1, bought);
+        Assert.False(panel.RainbowButton!.Interactable);
+    }
+
+    [Fact]
+    public void ABombBoosterSpendsItsPriceAndTurnsThreeUnlockedBricksIntoBombsWithoutLoweringTheReward()
+    {
+        var level = Start(10, coins: 300, play: true).Level;
+        var panel = MakePanel();
+        var before = level.currentBricks.ToArray();
+        Rules.UpdateCoins();
+        var reward = Rules.CoinReward;
+
+        Press(panel.BombButton!);
+
+        Assert.Equal(50, Progress.coins);
+        Assert.False(panel.RainbowButton!.Interactable);
+        Assert.False(panel.BombButton!.Interactable);
+        Assert.Equal(before.Length, level.currentBricks.Count);
+        var replaced = Enumerable.Range(0, before.Length).Where(i => !ReferenceEquals(before[i], level.currentBricks[i])).ToArray();
+        Assert.Equal(3, replaced.Length);
+        foreach (var i in replaced)
+        {
+            var bomb = level.currentBricks[i];
+            Assert.Equal(BrickType.Bomb, bomb.brickData!.BrickType);
+            Assert.False(bomb.isLocked);
+            Assert.Equal(before[i].startLayer, bomb.startLayer);
+            Assert.True(Vec3.Distance(before[i].startPosition, bomb.startPosition) < 0.01f);
+            Assert.Equal(BrickType.Normal, before[i].brickData!.BrickType);
+            Assert.False(before[i].isLocked);
+        }
+        Assert.Equal(["BombUsed"], CustomEvents());
+
+        Rules.UpdateCoins();
+        Assert.Equal(reward, Rules.CoinReward);
+    }
+
+    [Fact]
+    public void WithTwoEligibleBricksTheBombBoosterOnlyTakesTheCoinsAndReportsItsUse()
+    {
+        var game = Start(10, coins: 300, play: true);
+        var level = game.Level;
+        LockAllBut(level, game.UnlockedBricks().Take(2));
+        var panel = MakePanel();
+        var before = level.currentBricks.ToArray();
+        Rules.UpdateCoins();
+        var reward = Rules.CoinReward;
+
+        // Called directly: no frame runs, so the rules cannot unlock anything meanwhile.
+        panel.OnBombClick();
+
+        Assert.Equal(50, Progress.coins);
+        Assert.Equal(before, level.currentBricks);
+        Assert.DoesNotContain(level.currentBricks, b => b.brickData!.BrickType != BrickType.Normal);
+        Assert.Equal(["BombUsed"], CustomEvents());
+        // Not refunded and not corrected: the level's reward carries the price.
+        Rules.UpdateCoins();
+        Assert.Equal(reward - Gameplay.BombCost, Rules.CoinReward);
+    }
+
+    [Fact]
+    public void BoostersNeverReplaceABrickInTheTray()
+    {
+        var game = Start(10, coins: 10_000, play: true);
+        var level = game.Level;
+        var unlocked = game.UnlockedBricks();
+        var pair = unlocked.GroupBy(b => b.BrickValue).First(g => g.Count() >= 2).Take(2).ToArray();
+        var free = pair.Concat(unlocked.Except(pair).Take(2)).ToList();
+        LockAllBut(level, free);
+        game.Tap(free[0]);
+        game.Tap(free[1]);
+        Brick[] tray = [free[0], free[1]];
+        Assert.Equal(tray, Rules.selectedBricks);
+
+        // Two bricks outside the tray: too few for the bombs, one rainbow each, then none.
+        Messenger.Broadcast(Message.OnBombSpecial);
+        Assert.DoesNotContain(level.currentBricks, b => b.brickData!.BrickType == BrickType.Bomb);
+        Messenger.Broadcast(Message.OnRainbowSpecial);
+        Messenger.Broadcast(Message.OnRainbowSpecial);
+        var rainbowsBefore = level.currentBricks.Count(b => b.brickData!.BrickType == BrickType.Rainbow);
+        Messenger.Broadcast(Message.OnRainbowSpecial);
+
+        Assert.Equal(2, rainbowsBefore);
+        Assert.Equal(2, level.currentBricks.Count(b => b.brickData!.BrickType == BrickType.Rainbow));
+        Assert.DoesNotContain(free[2], level.currentBricks);
+        Assert.DoesNotContain(free[3], level.currentBricks);
+        Assert.Equal(tray, Rules.selectedBricks);
+        Assert.All(tray, b =>
+        {
+            Assert.Contains(b, level.currentBricks);
+            Assert.True(b.isSelected);
+            Assert.Equal(BrickType.Normal, b.brickData!.BrickType);
+        });
+    }
+
+    private BottomButtonsPanel MakePanel()
+    {
+        var panel = BottomButtonsPanel.BuildInto(Engine, screen!);
+        // As the screen factory does once the copy is made.
+        panel.DependencyInjection(Gameplay, Game);
+        return panel;
+    }
+
+    /// <summary>Presses and releases the pointer over the button's centre, one frame each.</summary>
+    private void Press(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()!;
+        var centre = rect.LocalToScreen(rect.Rect.Center);
+        Engine.Input.SetPointer(centre, true);
+        fixture!.Tick();
+        Engine.Input.SetPointer(centre, false);
+        fixture!.Tick();
+    }
+
+    /// <summary>Locks every brick of the level but <paramref name="keep"/>, which are unlocked.</summary>
+    private static void LockAllBut(Level level, IEnumerable<Brick> keep)
+    {
+        var free = keep.ToHashSet();
+        foreach (var brick in level.currentBricks)
+        {
+            if (free.Contains(brick))
+                brick.Unlock();
+            else
+                brick.Lock();
+        }
+    }
+
+    /// <summary>Names of the custom analytics events sent so far, oldest first.</summary>
+    private List<string?> CustomEvents()
+    {
+        var names = new List<string?>();
+        foreach (var line in ((JsonLinesAnalytics)Engine.Services.Analytics).Lines)
+        {
+            using var doc = JsonDocument.Parse(line);
+            if (doc.RootElement.GetProperty("event").GetString() == "custom")
+                names.Add(doc.RootElement.GetProperty("name").GetString());
+        }
+        return names;
+    }
+}
