@@ -4,6 +4,7 @@ var suites = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["spine"] = SpineBench.Run,
     ["physics-raw"] = PhysicsBench.RunRaw,
+    ["physics"] = LevelPhysicsBench.Run,
 };
 
 var chosen = args.Length == 0 ? suites.Keys.ToArray() : args;

@@ -4,12 +4,13 @@ using System.Globalization;
 namespace TowerMatch.Desktop;
 
 /// <summary>
-/// Frame time, draw calls and managed allocation of a <c>--stats</c> run, over the frames after the warm-up.
-/// Call <see cref="BeginFrame"/> and <see cref="EndFrame"/> around each frame; both allocate nothing.
+/// Frame time, draw calls and managed allocation of a <c>--stats</c> run, over the frames after the warm-up and
+/// after the first level intro (<see cref="RestartAfterIntro"/>). Call <see cref="BeginFrame"/> and
+/// <see cref="EndFrame"/> around each frame; both allocate nothing.
 /// </summary>
 public sealed class FrameStats
 {
-    /// <summary>Frames left out at the start: loading, the first level's set-up and the camera intro settle in them.</summary>
+    /// <summary>Frames left out at the start: loading and the first level's set-up settle in them.</summary>
     public const int WarmupFrames = 60;
 
     /// <summary>Frames kept when the run has no frame limit (an hour at 60 per second).</summary>
@@ -22,6 +23,7 @@ public sealed class FrameStats
     private long frameStart;
     private long bytesAtStart;
     private long bytesAtEnd;
+    private bool introSeen;
 
     /// <summary><paramref name="frames"/> is the run's frame limit, or null for none.</summary>
     public FrameStats(int? frames) => frameMs = new double[Math.Max(1, (frames ?? UnlimitedCapacity) - WarmupFrames)];
@@ -33,8 +35,29 @@ public sealed class FrameStats
     {
         frame++;
         if (frame == WarmupFrames + 1)
-            bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            Reset();
         frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// The first level intro has ended (bricks lock, looks settle): what was measured so far is dropped and
+    /// measuring starts again from the next frame. Later intros change nothing.
+    /// </summary>
+    public void RestartAfterIntro()
+    {
+        if (introSeen)
+            return;
+        introSeen = true;
+        if (Measuring)
+            Reset();
+    }
+
+    private void Reset()
+    {
+        measured = 0;
+        drawCalls = 0;
+        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        bytesAtEnd = bytesAtStart;
     }
 
     /// <summary>After the frame is on screen, with the renderer's draw calls for it.</summary>

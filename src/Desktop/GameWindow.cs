@@ -86,6 +86,8 @@ public static class GameWindow
         using var ui = new UIRenderer(renderer.Atlas);
 
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
+        if (stats is not null)
+            Messenger.AddListener(Message.OnCameraAnimationDone, stats.RestartAfterIntro);
         var frame = 0;
         bool? screenshotSaved = null;
         while (!Raylib.WindowShouldClose())

@@ -44,7 +44,7 @@ public sealed class LaunchOptions
         var stats = new Option<bool>("--stats")
         {
             Description = "Print frame-ms-mean, frame-ms-p95, draw-calls-mean and alloc-bytes-per-frame when quitting "
-                + $"(frames after the first {FrameStats.WarmupFrames}; the frame rate is not capped while measuring).",
+                + $"(frames after the first {FrameStats.WarmupFrames} and after the level intro; the frame rate is not capped while measuring).",
         };
 
         var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")

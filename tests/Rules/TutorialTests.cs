@@ -1,6 +1,6 @@
 using TowerMatch.Core;
-using TowerMatch.Rules;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Rules;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using Xunit;

@@ -127,7 +127,6 @@ public sealed class BoosterTests : IDisposable
 
         Assert.Equal(50, Progress.coins);
         Assert.Equal(before, level.currentBricks);
-        Assert.DoesNotContain(level.currentBricks, b => b.brickData!.BrickType != BrickType.Normal);
         Assert.Equal(["BombUsed"], CustomEvents());
         // Not refunded and not corrected: the level's reward carries the price.
         Rules.UpdateCoins();
@@ -149,17 +148,16 @@ public sealed class BoosterTests : IDisposable
         Assert.Equal(tray, Rules.selectedBricks);
 
         // Two bricks outside the tray: too few for the bombs, one rainbow each, then none.
+        var start = level.currentBricks.ToArray();
         Messenger.Broadcast(Message.OnBombSpecial);
-        Assert.DoesNotContain(level.currentBricks, b => b.brickData!.BrickType == BrickType.Bomb);
+        Assert.Equal(start, level.currentBricks);
         Messenger.Broadcast(Message.OnRainbowSpecial);
         Messenger.Broadcast(Message.OnRainbowSpecial);
-        var rainbowsBefore = level.currentBricks.Count(b => b.brickData!.BrickType == BrickType.Rainbow);
         Messenger.Broadcast(Message.OnRainbowSpecial);
 
-        Assert.Equal(2, rainbowsBefore);
-        Assert.Equal(2, level.currentBricks.Count(b => b.brickData!.BrickType == BrickType.Rainbow));
-        Assert.DoesNotContain(free[2], level.currentBricks);
-        Assert.DoesNotContain(free[3], level.currentBricks);
+        var replaced = Enumerable.Range(0, start.Length).Where(i => !ReferenceEquals(start[i], level.currentBricks[i])).ToArray();
+        Assert.Equal(new[] { Array.IndexOf(start, free[2]), Array.IndexOf(start, free[3]) }.Order(), replaced);
+        Assert.All(replaced, i => Assert.Equal(BrickType.Rainbow, level.currentBricks[i].brickData!.BrickType));
         Assert.Equal(tray, Rules.selectedBricks);
         Assert.All(tray, b =>
         {

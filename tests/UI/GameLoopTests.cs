@@ -58,7 +58,6 @@ public sealed class GameLoopTests : IDisposable
         Assert.Equal("7", win.CoinRewardText!.Text);
         Assert.Equal(HapticPattern.Failure, world.Haptics.Played[^1]);
         world.Click(win.NextButton!);
-        Assert.Fail(string.Join(",", world.Haptics.Played) + " " + world.Game.GameState);
         Assert.Equal(HapticPattern.Medium, world.Haptics.Played[^1]);
         world.Tick();
         AssertPlaying(5);

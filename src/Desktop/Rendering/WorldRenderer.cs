@@ -32,6 +32,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Frames between sweeps that drop instance groups no longer drawn.</summary>
     private const int PruneInterval = 300;
 
+    /// <summary>Groups are only dropped once there are more than this many, so looks that come and go are not remade.</summary>
+    private const int KeptGroups = 96;
+
     private readonly MeshLibrary meshes = new();
     private readonly LitShader shader = new();
     private readonly IconAtlas atlas = new();
@@ -142,7 +145,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         DrawCalls += billboards.Draw(registry, atlas, eye, rotation);
         Raylib.EndMode3D();
 
-        if (frame % PruneInterval == 0)
+        if (frame % PruneInterval == 0 && groups.Count > KeptGroups)
             PruneGroups();
     }
 

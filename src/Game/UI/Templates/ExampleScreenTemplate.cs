@@ -13,8 +13,7 @@ public static class ExampleScreenTemplate
 
     public static GameObject Build(Engine engine)
     {
-        var screen = CreateScreenRoot(engine, Name, GUIScreenType.Example, 120, out var safe);
-        ResultCard.CreateDim(screen);
+        var screen = CreateScreenRoot(engine, Name, GUIScreenType.Example, 120, out var safe, dim: true);
         var card = ResultCard.Create(safe, "EXAMPLE", Blue, new Vec2(800f, 600f));
         var close = CreateButton(card, "CloseButton", "CLOSE", Orange);
         close.At(Bottom, new Vec2(0f, 60f), new Vec2(400f, 140f));

@@ -15,9 +15,8 @@ public static class LoseScreenTemplate
 
     public static GameObject Build(Engine engine)
     {
-        var screen = CreateScreenRoot(engine, Name, GUIScreenType.GameoverLose, 110, out var safe);
+        var screen = CreateScreenRoot(engine, Name, GUIScreenType.GameoverLose, 110, out var safe, dim: true);
         var lose = screen.GameObject.AddComponent<LoseScreen>();
-        ResultCard.CreateDim(screen);
         var card = ResultCard.Create(safe, "LEVEL FAILED", Red, new Vec2(900f, 900f));
 
         var badge = CreatePanel(card, "Badge", Red, 110f);

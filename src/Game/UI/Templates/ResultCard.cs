@@ -4,17 +4,9 @@ using static TowerMatch.UI.ScreenStyle;
 
 namespace TowerMatch.UI;
 
-/// <summary>The parts the two result screens share: the dimmed view behind them and the card with its header ribbon.</summary>
+/// <summary>The card the result screens share, with its header ribbon.</summary>
 public static class ResultCard
 {
-    /// <summary>Covers the whole screen (not only the safe area) and takes the pointer, so nothing behind is pressed.</summary>
-    public static Image CreateDim(GUIScreen screen)
-    {
-        var dim = UIFactory.CreateImage(screen.GetComponent<RectTransform>()!, "Dim", Dim);
-        dim.RectTransform.StretchToParent();
-        return dim;
-    }
-
     /// <summary>A centred card of <paramref name="size"/> with a coloured ribbon carrying <paramref name="title"/> across its top edge.</summary>
     public static RectTransform Create(RectTransform safe, string title, Rgba ribbonColor, Vec2 size)
     {

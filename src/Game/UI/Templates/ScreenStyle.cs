@@ -24,9 +24,11 @@ public static class ScreenStyle
 
     /// <summary>
     /// A screen's root: a canvas with its fade group and <see cref="GUIScreen"/>, and a child "SafeArea" fitted to
-    /// the display's safe area, where the content goes.
+    /// the display's safe area, where the content goes. With <paramref name="dim"/> a dark sheet under the content
+    /// covers the whole screen and takes the pointer, so nothing behind the screen is pressed.
     /// </summary>
-    public static GUIScreen CreateScreenRoot(Engine engine, string name, GUIScreenType type, int sortOrder, out RectTransform safeArea)
+    public static GUIScreen CreateScreenRoot(Engine engine, string name, GUIScreenType type, int sortOrder, out RectTransform safeArea,
+        bool dim = false)
     {
         var canvas = UIFactory.CreateCanvas(engine, name, sortOrder);
         var go = canvas.GameObject;
@@ -34,6 +36,8 @@ public static class ScreenStyle
         var screen = go.AddComponent<GUIScreen>();
         screen.GUIScreenType = type;
         screen.SortOrder = sortOrder;
+        if (dim)
+            UIFactory.CreateImage(canvas.RectTransform!, "Dim", Dim).RectTransform.StretchToParent();
         safeArea = UIFactory.CreateRect(canvas.RectTransform!, "SafeArea");
         safeArea.StretchToParent();
         safeArea.GameObject.AddComponent<KX_SafeAreaPanel>();

@@ -15,9 +15,8 @@ public static class WinScreenTemplate
 
     public static GameObject Build(Engine engine)
     {
-        var screen = CreateScreenRoot(engine, Name, GUIScreenType.GameoverWin, 110, out var safe);
+        var screen = CreateScreenRoot(engine, Name, GUIScreenType.GameoverWin, 110, out var safe, dim: true);
         var win = screen.GameObject.AddComponent<WinScreen>();
-        ResultCard.CreateDim(screen);
         var card = ResultCard.Create(safe, "LEVEL COMPLETE!", Green, new Vec2(900f, 980f));
 
         // Three stars over the card's header.
