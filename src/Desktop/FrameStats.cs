@@ -13,6 +13,9 @@ public sealed class FrameStats
     /// <summary>Frames left out at the start: loading and the first level's set-up settle in them.</summary>
     public const int WarmupFrames = 60;
 
+    /// <summary>Frames after the intro's end still left out: the bricks take their playing looks in them.</summary>
+    public const int SettleFrames = 30;
+
     /// <summary>Frames kept when the run has no frame limit (an hour at 60 per second).</summary>
     private const int UnlimitedCapacity = 216_000;
 
@@ -24,32 +27,33 @@ public sealed class FrameStats
     private long bytesAtStart;
     private long bytesAtEnd;
     private bool introSeen;
+    private int restartFrame = WarmupFrames + 1;
 
     /// <summary><paramref name="frames"/> is the run's frame limit, or null for none.</summary>
     public FrameStats(int? frames) => frameMs = new double[Math.Max(1, (frames ?? UnlimitedCapacity) - WarmupFrames)];
 
-    private bool Measuring => frame > WarmupFrames;
+    private bool Measuring => frame >= restartFrame;
 
     /// <summary>Before the frame's input and tick.</summary>
     public void BeginFrame()
     {
         frame++;
-        if (frame == WarmupFrames + 1)
+        if (frame == restartFrame)
             Reset();
         frameStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>
-    /// The first level intro has ended (bricks lock, looks settle): what was measured so far is dropped and
-    /// measuring starts again from the next frame. Later intros change nothing.
+    /// The first level intro has ended: what was measured so far is dropped and measuring starts again
+    /// <see cref="SettleFrames"/> frames later (but not before the warm-up ends). Later intros change nothing.
     /// </summary>
     public void RestartAfterIntro()
     {
         if (introSeen)
             return;
         introSeen = true;
-        if (Measuring)
-            Reset();
+        restartFrame = Math.Max(WarmupFrames + 1, frame + 1 + SettleFrames);
+        measured = 0;
     }
 
     private void Reset()
@@ -79,7 +83,7 @@ public sealed class FrameStats
         var c = CultureInfo.InvariantCulture;
         if (measured == 0)
         {
-            output.WriteLine($"frame-ms-mean: n/a (fewer than {WarmupFrames + 1} frames)");
+            output.WriteLine("frame-ms-mean: n/a (the run ended before the measured frames)");
             output.WriteLine("frame-ms-p95: n/a");
             output.WriteLine("draw-calls-mean: n/a");
             output.WriteLine("alloc-bytes-per-frame: n/a");

@@ -5,7 +5,7 @@ namespace TowerMatch.Desktop.Rendering;
 /// <summary>The instances of one mesh with one material this frame: model matrices in raylib layout, reused across frames.</summary>
 public sealed class InstanceGroup
 {
-    private Matrix4[] matrices = new Matrix4[16];
+    private Matrix4[] matrices = new Matrix4[32];
 
     public InstanceGroup(MeshKind mesh, Material material)
     {

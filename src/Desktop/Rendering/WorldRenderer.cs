@@ -42,8 +42,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly BillboardBatch billboards = new();
     private readonly Raylib_cs.Material surface;
     private readonly Dictionary<GroupKey, InstanceGroup> groups = new();
-    private readonly List<InstanceGroup> frameGroups = new();
-    private readonly List<GroupKey> staleKeys = new();
+    private readonly List<InstanceGroup> frameGroups = new(64);
+    private readonly List<GroupKey> staleKeys = new(32);
     private readonly InstanceGroup[] casters;
     private TransparentDraw[] transparent = new TransparentDraw[32];
     private int transparentCount;

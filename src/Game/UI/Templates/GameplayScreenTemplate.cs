@@ -136,7 +136,7 @@ public static class GameplayScreenTemplate
     private static void BuildTray(RectTransform safe, GameplayScreen hud, int slots)
     {
         var width = slots * SlotSize + (slots - 1) * SlotGap + 56f;
-        var tray = CreatePanel(safe, "Tray", PanelColor, 48f);
+        var tray = CreatePanel(safe, "Tray", new Rgba(0.07f, 0.09f, 0.19f, 0.93f), 48f);
         tray.BorderWidth = 5f;
         tray.BorderColor = new Rgba(1f, 1f, 1f, 0.35f);
         tray.At(Bottom, new Vec2(0f, TrayBottom), new Vec2(width, SlotSize + 56f));
@@ -147,7 +147,9 @@ public static class GameplayScreenTemplate
         {
             var x = -width / 2f + 28f + SlotSize / 2f + i * (SlotSize + SlotGap);
             // An empty well shows where the slot is while it holds no brick.
-            var well = CreatePanel(trayRect, "Well" + i, new Rgba(0f, 0f, 0.05f, 0.45f), 32f);
+            var well = CreatePanel(trayRect, "Well" + i, new Rgba(1f, 1f, 1f, 0.07f), 32f);
+            well.BorderWidth = 4f;
+            well.BorderColor = new Rgba(1f, 1f, 1f, 0.18f);
             well.At(Centre, new Vec2(x, 0f), new Vec2(SlotSize, SlotSize));
 
             var color = CreatePanel(trayRect, "SelectedTile" + i, Rgba.White, 32f);
