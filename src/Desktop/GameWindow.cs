@@ -74,6 +74,8 @@ public static class GameWindow
         Engine engine;
         try
         {
+            if (options.Level is { } startLevel)
+                StartLevelOption.Write(dataPath, startLevel);
             engine = GameHost.Create(services);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -95,6 +97,8 @@ public static class GameWindow
             stats?.BeginFrame();
             DesktopInput.Feed(engine.Input);
             engine.Tick(Raylib.GetFrameTime());
+            if (options.DevKeys)
+                DevKeys.Handle(engine);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine);

@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     /// <summary>Print frame time, draw calls and allocation per frame as the last lines; frame pacing is off while measuring.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Level index to start at, written into the saved progress before the game reads it; null keeps the saved one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Developer keys: W wins and L loses the running level.</summary>
+    public bool DevKeys { get; init; }
+
     /// <summary>The root command with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
     public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
     {
@@ -47,12 +53,29 @@ public sealed class LaunchOptions
                 + $"(frames after the first {FrameStats.WarmupFrames} and after the level intro; the frame rate is not capped while measuring).",
         };
 
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start at level index N (0 is the first tutorial); written into the saved progress.",
+            HelpName = "N",
+        };
+        level.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 0)
+                result.AddError("--level must be at least 0.");
+        });
+        var devKeys = new Option<bool>("--dev-keys")
+        {
+            Description = "Developer keys: W wins and L loses the running level.",
+        };
+
         var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")
         {
             dataDir,
             frames,
             screenshot,
             stats,
+            level,
+            devKeys,
         };
         root.SetAction(parsed => run(new LaunchOptions
         {
@@ -60,6 +83,8 @@ public sealed class LaunchOptions
             Frames = parsed.GetValue(frames),
             Screenshot = parsed.GetValue(screenshot),
             Stats = parsed.GetValue(stats),
+            Level = parsed.GetValue(level),
+            DevKeys = parsed.GetValue(devKeys),
         }));
         return root;
     }

@@ -31,16 +31,15 @@ public sealed unsafe class LitShader : IDisposable
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragLightSpace;
-        out vec2 fragFaceScale;
+        out vec2 fragFaceSize;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // The face's edge lengths relative to its shorter one, so pictures on oblong faces keep their shape.
+            // The face's edge lengths in metres, so pictures on oblong faces keep their shape and edges stay thin.
             // Box faces map u and v to (x, y) facing z, (x, z) facing y and (z, y) facing x.
             vec3 scale = vec3(length(instanceTransform[0].xyz), length(instanceTransform[1].xyz), length(instanceTransform[2].xyz));
             vec3 axis = abs(vertexNormal);
-            vec2 face = axis.z >= max(axis.x, axis.y) ? scale.xy : (axis.y >= axis.x ? scale.xz : scale.zy);
-            fragFaceScale = face / max(min(face.x, face.y), 1e-4);
+            fragFaceSize = axis.z >= max(axis.x, axis.y) ? scale.xy : (axis.y >= axis.x ? scale.xz : scale.zy);
             fragPosition = world.xyz;
             fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
             fragTexCoord = vertexTexCoord;
@@ -56,7 +55,7 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragLightSpace;
-        in vec2 fragFaceScale;
+        in vec2 fragFaceSize;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 baseColor;
@@ -64,6 +63,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform float emission;
         uniform vec4 iconRect;
         uniform int surface;
+        uniform float edgeShade;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -138,13 +138,20 @@ public sealed unsafe class LitShader : IDisposable
                     // The picture centred on each face: light ink on dark colours, dark ink on light ones.
                     // Mesh texture coordinates run bottom-up, atlas rows top-down; 1.15 leaves a margin round the picture,
                     // which sits square in the middle of the face.
-                    vec2 uv = clamp((vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) - 0.5) * fragFaceScale * 1.15 + 0.5, 0.005, 0.995);
+                    vec2 faceScale = fragFaceSize / max(min(fragFaceSize.x, fragFaceSize.y), 1e-4);
+                    vec2 uv = clamp((vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) - 0.5) * faceScale * 1.15 + 0.5, 0.005, 0.995);
                     vec4 icon = texture(texture0, iconRect.xy + uv * iconRect.zw);
                     float lum = dot(albedo, vec3(0.299, 0.587, 0.114));
                     bool light = lum > 0.62;
                     vec3 ink = light ? albedo * 0.3 : mix(albedo, vec3(1.0), 0.5 + 0.45 * smoothstep(0.1, 0.4, lum));
                     vec3 rim = light ? mix(albedo, vec3(1.0), 0.4) : albedo * 0.3;
                     albedo = mix(albedo, mix(rim, ink, icon.r), icon.a);
+                }
+                if (edgeShade > 0.0)
+                {
+                    // A thin darker rim round each box face keeps neighbours of one colour apart.
+                    vec2 edge = min(fragTexCoord, 1.0 - fragTexCoord) * fragFaceSize;
+                    albedo *= mix(1.0 - 0.3 * edgeShade, 1.0, smoothstep(0.0, 0.045, min(edge.x, edge.y)));
                 }
                 float ndl = dot(n, toLight);
                 float diffuse = max(ndl, 0.0);
@@ -173,6 +180,7 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int emissionLoc;
     private readonly int iconRectLoc;
     private readonly int surfaceLoc;
+    private readonly int edgeShadeLoc;
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;
     private readonly int ambientColorLoc;
@@ -198,6 +206,7 @@ public sealed unsafe class LitShader : IDisposable
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
         iconRectLoc = Raylib.GetShaderLocation(Shader, "iconRect");
         surfaceLoc = Raylib.GetShaderLocation(Shader, "surface");
+        edgeShadeLoc = Raylib.GetShaderLocation(Shader, "edgeShade");
         lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientColorLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -239,9 +248,13 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, shadowTexelLoc, texel, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Per draw: colour (alpha included), gloss 0..1, emission 0..1, the picture's atlas cell (z = 0 for none), the surface kind.</summary>
-    public void SetSurface(Vec4 color, float gloss, float emission, Vec4 iconRect, int surface)
+    /// <summary>
+    /// Per draw: colour (alpha included), gloss 0..1, emission 0..1, the picture's atlas cell (z = 0 for none), the
+    /// surface kind, and how much box faces darken at their edges (0 none, 1 full; only boxes have such faces).
+    /// </summary>
+    public void SetSurface(Vec4 color, float gloss, float emission, Vec4 iconRect, int surface, float edgeShade)
     {
+        Raylib.SetShaderValue(Shader, edgeShadeLoc, edgeShade, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, baseColorLoc, color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, glossLoc, gloss, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Float);

@@ -119,7 +119,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < frameGroups.Count; i++)
         {
             var group = frameGroups[i];
-            SetSurface(group.Material);
+            SetSurface(group.Material, group.Mesh);
             fixed (Matrix4* models = group.Matrices)
                 Raylib.DrawMeshInstanced(meshes.Get(group.Mesh), surface, models, group.Count);
             DrawCalls++;
@@ -133,7 +133,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             for (var i = 0; i < transparentCount; i++)
             {
                 ref var draw = ref transparent[i];
-                SetSurface(draw.Material);
+                SetSurface(draw.Material, draw.Mesh);
                 var model = draw.Model;
                 Raylib.DrawMeshInstanced(meshes.Get(draw.Mesh), surface, &model, 1);
                 draw = default;
@@ -253,7 +253,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void SetSurface(Material material)
+    private void SetSurface(Material material, MeshKind mesh)
     {
         var c = material.Color;
         var water = material.Surface == MaterialSurface.Water;
@@ -267,7 +267,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             MaterialSurface.Shiny => LitShader.SurfaceShiny,
             _ => LitShader.SurfaceStandard,
         };
-        shader.SetSurface(new Vec4(c.R, c.G, c.B, c.A), material.Gloss, material.Emission, icon, kind);
+        var edges = mesh == MeshKind.Box && kind != LitShader.SurfaceWater ? 1f : 0f;
+        shader.SetSurface(new Vec4(c.R, c.G, c.B, c.A), material.Gloss, material.Emission, icon, kind, edges);
     }
 
     private void AddTransparent(in TransparentDraw draw)

@@ -34,7 +34,7 @@ public static class LevelBaseBuilder
         AddMesh(engine, root, "Shore", MeshKind.Cylinder, new Vec3(0f, TowerTemplates.WaterLevel - 0.65f, 0f), new Vec3(10f, 1f, 10f),
             new Material("Sand", TowerTemplates.SandColor) { Gloss = 0.05f });
         AddMesh(engine, root, "Water", MeshKind.Plane, new Vec3(0f, TowerTemplates.WaterLevel, 0f), new Vec3(80f, 1f, 80f),
-            new Material("Water", TowerTemplates.WaterColor) { Gloss = 0.9f, Emission = 0.05f });
+            new Material("Water", TowerTemplates.WaterColor) { Gloss = 0.9f, Emission = 0.05f, Surface = MaterialSurface.Water });
 
         var splash = AddVolume(engine, root, "Splash", new Vec3(0f, TowerTemplates.WaterLevel - 0.3f, 0f), new Vec3(80f, 0.6f, 80f));
         splash.AddComponent<SplashController>();

@@ -5,7 +5,7 @@ using TowerMatch.Platform.Rendering;
 namespace TowerMatch.Platform.Services;
 
 /// <summary>
-/// Reads a <see cref="Material"/> written {"name"?, "color": "#RRGGBB[AA]", "picture"?, "gloss"?, "emission"?};
+/// Reads a <see cref="Material"/> written {"name"?, "color": "#RRGGBB[AA]", "picture"?, "gloss"?, "emission"?, "surface"?};
 /// gloss and emission are 0..1 (defaults 0.3 and 0), the name defaults to the record's.
 /// </summary>
 public sealed class MaterialConverter : JsonConverter<Material>
@@ -19,6 +19,7 @@ public sealed class MaterialConverter : JsonConverter<Material>
         Rgba? color = null;
         var gloss = 0.3f;
         var emission = 0f;
+        var surface = MaterialSurface.Standard;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             var key = reader.GetString();
@@ -42,8 +43,12 @@ public sealed class MaterialConverter : JsonConverter<Material>
                 case "emission":
                     emission = ReadUnit(ref reader, key);
                     break;
+                case "surface":
+                    if (reader.TokenType != JsonTokenType.String || !Enum.TryParse(reader.GetString(), ignoreCase: false, out surface))
+                        throw new ContentFieldException($"expected one of {string.Join(", ", Enum.GetNames<MaterialSurface>())}", ".surface");
+                    break;
                 default:
-                    throw new ContentFieldException("is not a material field (name, color, picture, gloss, emission)", "." + key);
+                    throw new ContentFieldException("is not a material field (name, color, picture, gloss, emission, surface)", "." + key);
             }
         }
         if (color is null)
@@ -52,6 +57,7 @@ public sealed class MaterialConverter : JsonConverter<Material>
         {
             Gloss = gloss,
             Emission = emission,
+            Surface = surface,
         };
     }
 
@@ -64,6 +70,8 @@ public sealed class MaterialConverter : JsonConverter<Material>
             writer.WriteString("picture", value.Picture);
         writer.WriteNumber("gloss", value.Gloss);
         writer.WriteNumber("emission", value.Emission);
+        if (value.Surface != MaterialSurface.Standard)
+            writer.WriteString("surface", value.Surface.ToString());
         writer.WriteEndObject();
     }
 

@@ -136,7 +136,7 @@ public static class GameplayScreenTemplate
     private static void BuildTray(RectTransform safe, GameplayScreen hud, int slots)
     {
         var width = slots * SlotSize + (slots - 1) * SlotGap + 56f;
-        var tray = CreatePanel(safe, "Tray", new Rgba(0.07f, 0.09f, 0.19f, 0.93f), 48f);
+        var tray = CreatePanel(safe, "Tray", new Rgba(0.07f, 0.09f, 0.19f, 0.97f), 48f);
         tray.BorderWidth = 5f;
         tray.BorderColor = new Rgba(1f, 1f, 1f, 0.35f);
         tray.At(Bottom, new Vec2(0f, TrayBottom), new Vec2(width, SlotSize + 56f));

@@ -22,6 +22,15 @@ public static class ScreenStyle
     public static readonly Rgba Blue = new(0.22f, 0.52f, 0.94f);
     public static readonly Rgba Highlight = new(1f, 0.86f, 0.2f);
 
+    // Anchor points of a parent's rectangle.
+    public static readonly Vec2 Top = new(0.5f, 1f);
+    public static readonly Vec2 TopLeft = new(0f, 1f);
+    public static readonly Vec2 TopRight = new(1f, 1f);
+    public static readonly Vec2 Bottom = new(0.5f, 0f);
+    public static readonly Vec2 Centre = new(0.5f, 0.5f);
+    public static readonly Vec2 Left = new(0f, 0.5f);
+    public static readonly Vec2 Right = new(1f, 0.5f);
+
     /// <summary>
     /// A screen's root: a canvas with its fade group and <see cref="GUIScreen"/>, and a child "SafeArea" fitted to
     /// the display's safe area, where the content goes. With <paramref name="dim"/> a dark sheet under the content
@@ -110,12 +119,4 @@ public static class ScreenStyle
 
     public static RectTransform At(this Component c, Vec2 anchor, Vec2 position, Vec2 size, Vec2? pivot = null) =>
         c.GetComponent<RectTransform>()!.At(anchor, position, size, pivot);
-
-    public static readonly Vec2 Top = new(0.5f, 1f);
-    public static readonly Vec2 TopLeft = new(0f, 1f);
-    public static readonly Vec2 TopRight = new(1f, 1f);
-    public static readonly Vec2 Bottom = new(0.5f, 0f);
-    public static readonly Vec2 Centre = new(0.5f, 0.5f);
-    public static readonly Vec2 Left = new(0f, 0.5f);
-    public static readonly Vec2 Right = new(1f, 0.5f);
 }

@@ -1,0 +1,27 @@
+using Raylib_cs;
+using TowerMatch.Core;
+using TowerMatch.Platform.Core;
+using TowerMatch.Rules;
+
+namespace TowerMatch.Desktop;
+
+/// <summary>Developer keys, on only with --dev-keys: W wins the running level and L loses it, as the rules would.</summary>
+public static class DevKeys
+{
+    /// <summary>Called after each frame's tick, with that frame's keys.</summary>
+    public static void Handle(Engine engine)
+    {
+        var input = engine.Input;
+        var win = input.WasKeyPressed((int)KeyboardKey.W);
+        var lose = input.WasKeyPressed((int)KeyboardKey.L);
+        if (!win && !lose)
+            return;
+        var rules = engine.Find(ServiceInstaller.controllers)?.GetComponentInChildren<GameplayManager>();
+        if (rules is null)
+            return;
+        if (win)
+            rules.LevelWin();
+        else
+            rules.LevelFail();
+    }
+}
