@@ -1,5 +1,6 @@
 using Raylib_cs;
 using TowerMatch.Core;
+using TowerMatch.Rules;
 using TowerMatch.Desktop.Rendering;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
@@ -77,6 +78,8 @@ public static class GameWindow
             if (options.Level is { } startLevel)
                 StartLevelOption.Write(dataPath, startLevel);
             engine = GameHost.Create(services);
+            if (options.Autoplay)
+                engine.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>().Connect(engine.Find(ServiceInstaller.controllers)!);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -23,6 +23,9 @@ public sealed class LaunchOptions
     /// <summary>Developer keys: W wins and L loses the running level.</summary>
     public bool DevKeys { get; init; }
 
+    /// <summary>The game plays itself: taps matching groups and moves on after each result.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>The root command with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
     public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
     {
@@ -68,6 +71,11 @@ public sealed class LaunchOptions
             Description = "Developer keys: W wins and L loses the running level.",
         };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "The game plays itself: it taps matching groups and starts the next level after each result.",
+        };
+
         var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")
         {
             dataDir,
@@ -76,6 +84,7 @@ public sealed class LaunchOptions
             stats,
             level,
             devKeys,
+            autoplay,
         };
         root.SetAction(parsed => run(new LaunchOptions
         {
@@ -85,6 +94,7 @@ public sealed class LaunchOptions
             Stats = parsed.GetValue(stats),
             Level = parsed.GetValue(level),
             DevKeys = parsed.GetValue(devKeys),
+            Autoplay = parsed.GetValue(autoplay),
         }));
         return root;
     }

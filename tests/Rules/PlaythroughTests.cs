@@ -60,4 +60,23 @@ public sealed class PlaythroughTests
         Assert.Equal(GameState.GameOverLose, game.Game.GameState);
         Assert.Equal(FirstRegularLevel, game.Game.Progress.Level);
     }
+
+    [Fact]
+    public void TheAutoPlayerFinishesALevelAndGoesOnToTheNext()
+    {
+        using var game = new GameFixture(FirstRegularLevel);
+        var player = game.Engine.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.Connect(game.Engine.Find(ServiceInstaller.controllers)!);
+        game.StartPlaying();
+        var finished = false;
+        for (var second = 0; second < 120 && !finished; second++)
+        {
+            game.Run(1f);
+            finished = game.LogLines.Any(l => l.StartsWith("LEVEL ", StringComparison.Ordinal));
+        }
+        Assert.True(finished);
+        game.Run(player.ResultPause + 0.5f);
+        Assert.Equal(GameState.Gameplay, game.Game.GameState);
+        Assert.Equal(2, game.LogLines.Count(l => l.StartsWith("CreateLevel: ", StringComparison.Ordinal)));
+    }
 }

@@ -1,5 +1,6 @@
 using TowerMatch.Core;
 using TowerMatch.Input;
+using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
@@ -197,5 +198,42 @@ public sealed class ScreenManagerTests : IDisposable
         world.Click(button);
 
         Assert.Equal(delivered, clicks);
+    }
+
+    [Fact]
+    public void TheSafeAreaPanelIsAnchoredToTheSafeAreaAtItsFirstFrame()
+    {
+        var display = (HeadlessDisplay)world.Engine.Services.Display;
+        display.ScreenSize = new Vec2(1000f, 2000f);
+        display.SafeAreaOverride = new Rect(50f, 100f, 900f, 1700f);
+        var screen = Screens.GetGUIScreen(GUIScreenType.Gameplay, true, true)!;
+        var panel = screen.GetComponentInChildren<KX_SafeAreaPanel>()!.panel!;
+
+        world.Tick();
+
+        Assert.Equal(new Vec2(0.05f, 0.05f), panel.AnchorMin);
+        Assert.Equal(new Vec2(0.95f, 0.9f), panel.AnchorMax);
+        // Not followed afterwards.
+        display.SafeAreaOverride = null;
+        world.Tick();
+        Assert.Equal(new Vec2(0.95f, 0.9f), panel.AnchorMax);
+    }
+
+    [Fact]
+    public void TheExampleScreenOpensFromItsControllerAndItsCloseButtonRemovesIt()
+    {
+        var controller = world.Engine.CreateObject("Example").AddComponent<ExampleController>();
+        controller.DependecyInjection(Screens);
+
+        controller.ShowExampleGUI();
+        var screen = Assert.Single(Screens.allOpenedUIScreens);
+        Assert.Equal(GUIScreenType.Example, screen.GUIScreenType);
+        world.Run(0.5f);
+        world.Click(screen.GetComponent<ExampleGUIScreen>()!.CloseButton!);
+        Assert.Empty(Screens.allOpenedUIScreens);
+
+        controller.ShowExampleGUI();
+        controller.RemoveExampleGUI();
+        Assert.Empty(Screens.allOpenedUIScreens);
     }
 }
