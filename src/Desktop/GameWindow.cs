@@ -1,9 +1,9 @@
 using Raylib_cs;
 using TowerMatch.Core;
-using TowerMatch.Rules;
 using TowerMatch.Desktop.Rendering;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
+using TowerMatch.Rules;
 
 namespace TowerMatch.Desktop;
 
