@@ -71,14 +71,6 @@ public static class LevelBaseBuilder
         return go;
     }
 
-    private static GameObject AddMesh(Engine engine, GameObject parent, string name, MeshKind mesh, Vec3 position, Vec3 scale, Material material)
-    {
-        var go = engine.CreateObject(name, parent.Transform);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return go;
-    }
+    private static GameObject AddMesh(Engine engine, GameObject parent, string name, MeshKind mesh, Vec3 position, Vec3 scale, Material material) =>
+        TowerTemplates.AddMesh(engine, parent, name, mesh, position, scale, material).GameObject;
 }

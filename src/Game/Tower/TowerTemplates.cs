@@ -199,7 +199,8 @@ public static class TowerTemplates
         return fuse;
     }
 
-    private static MeshRenderer AddMesh(Engine engine, GameObject parent, string name, MeshKind mesh, Vec3 position, Vec3 scale, Material? material)
+    /// <summary>A child object showing a built-in mesh at a local pose.</summary>
+    internal static MeshRenderer AddMesh(Engine engine, GameObject parent, string name, MeshKind mesh, Vec3 position, Vec3 scale, Material? material)
     {
         var go = engine.CreateObject(name, parent.Transform);
         go.Transform.LocalPosition = position;
