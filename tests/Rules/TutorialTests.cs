@@ -23,6 +23,10 @@ public sealed class TutorialTests
         game.StartPlaying();
         var bricks = game.Level.currentBricks;
 
+        // The pointed bricks stay bright above the blackout, the others do not.
+        Assert.All(new[] { 31, 32, 33 }, i => Assert.True(bricks[i].brickVisuals!.meshRenderer!.DrawOnTop));
+        Assert.False(bricks[30].brickVisuals!.meshRenderer!.DrawOnTop);
+
         game.InputController.SelectedBoardSlot(bricks[30]);
         Assert.Empty(game.Rules.selectedBricks);
         game.InputController.SelectedBoardSlot(bricks[31]);
@@ -36,6 +40,7 @@ public sealed class TutorialTests
         game.InputController.SelectedBoardSlot(b33);
         Assert.Equal([true, false], blackouts);
         Assert.All(game.Level.currentBricks, b => Assert.False(b.inputLocked));
+        Assert.All(game.Level.allBricks, b => Assert.False(b.brickVisuals!.meshRenderer!.DrawOnTop));
 
         // A second match lifts the (already lifted) blackout again and changes nothing else.
         var free = game.UnlockedBricks().GroupBy(b => b.BrickValue).First(g => g.Count() >= 3).Take(3).ToList();

@@ -47,6 +47,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly InstanceGroup[] casters;
     private TransparentDraw[] transparent = new TransparentDraw[32];
     private int transparentCount;
+    private TransparentDraw[] onTop = new TransparentDraw[8];
+    private int onTopCount;
     private int frame;
     private Vec3 casterMin;
     private Vec3 casterMax;
@@ -142,6 +144,17 @@ public sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        // Highlighted meshes again, over whatever transparent sheet covers them; their own depth lets them through.
+        for (var i = 0; i < onTopCount; i++)
+        {
+            ref var draw = ref onTop[i];
+            SetSurface(draw.Material, draw.Mesh);
+            var model = draw.Model;
+            Raylib.DrawMeshInstanced(meshes.Get(draw.Mesh), surface, &model, 1);
+            draw = default;
+            DrawCalls++;
+        }
+
         DrawCalls += billboards.Draw(registry, atlas, eye, rotation);
         Raylib.EndMode3D();
 
@@ -158,6 +171,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var c in casters)
             c.Clear();
         transparentCount = 0;
+        onTopCount = 0;
         casterCount = 0;
         casterSum = Vec3.Zero;
         casterMin = new Vec3(float.MaxValue);
@@ -176,6 +190,12 @@ public sealed unsafe class WorldRenderer : IDisposable
             {
                 AddTransparent(new TransparentDraw(kind, material, model, Vec3.Dot(world.Translation - eye, forward)));
                 continue;
+            }
+            if (renderer.DrawOnTop)
+            {
+                if (onTopCount == onTop.Length)
+                    Array.Resize(ref onTop, onTop.Length * 2);
+                onTop[onTopCount++] = new TransparentDraw(kind, material, model, 0f);
             }
 
             var key = new GroupKey(material, kind);

@@ -115,8 +115,21 @@ public sealed class TutorialManager : Behaviour
         LockAllBricks();
         Messenger.Broadcast(Message.OnBlackout, true);
         foreach (var i in indices)
-            BrickAt(i).inputLocked = false;
+            Free(BrickAt(i));
         ShowHand(Bricks(indices));
+    }
+
+    /// <summary>Lets the brick take taps and keeps it bright above the blackout.</summary>
+    private void Free(Brick brick)
+    {
+        brick.inputLocked = false;
+        Highlight(brick, true);
+    }
+
+    private static void Highlight(Brick brick, bool on)
+    {
+        if (brick.brickVisuals?.meshRenderer is { } renderer)
+            renderer.DrawOnTop = on;
     }
 
     private List<Brick> Bricks(int[] indices)
@@ -131,7 +144,7 @@ public sealed class TutorialManager : Behaviour
     {
         Messenger.Broadcast(Message.OnBlackout, true);
         foreach (var i in InputTapBricks)
-            BrickAt(i).inputLocked = false;
+            Free(BrickAt(i));
     }
 
     public void ShowHand(List<Brick> bricks)
@@ -152,6 +165,12 @@ public sealed class TutorialManager : Behaviour
     {
         Messenger.Broadcast(Message.OnBlackout, false);
         UnlockAllBricks();
+        if (currentLevel is null)
+            return;
+        foreach (var brick in currentLevel.allBricks)
+            Highlight(brick, false);
+        foreach (var brick in currentLevel.currentBricks)
+            Highlight(brick, false);
     }
 
     public void OnGameStatePreChange(GameState newGameState, GameState previousGameState)
