@@ -132,34 +132,32 @@ public sealed unsafe class WorldRenderer : IDisposable
             // Far to near, without writing depth, so overlapping glass and water blend in order.
             Array.Sort(transparent, 0, transparentCount);
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < transparentCount; i++)
-            {
-                ref var draw = ref transparent[i];
-                SetSurface(draw.Material, draw.Mesh);
-                var model = draw.Model;
-                Raylib.DrawMeshInstanced(meshes.Get(draw.Mesh), surface, &model, 1);
-                draw = default;
-                DrawCalls++;
-            }
+            DrawSingles(transparent, transparentCount);
             Rlgl.EnableDepthMask();
         }
 
         // Highlighted meshes again, over whatever transparent sheet covers them; their own depth lets them through.
-        for (var i = 0; i < onTopCount; i++)
-        {
-            ref var draw = ref onTop[i];
-            SetSurface(draw.Material, draw.Mesh);
-            var model = draw.Model;
-            Raylib.DrawMeshInstanced(meshes.Get(draw.Mesh), surface, &model, 1);
-            draw = default;
-            DrawCalls++;
-        }
+        DrawSingles(onTop, onTopCount);
 
         DrawCalls += billboards.Draw(registry, atlas, eye, rotation);
         Raylib.EndMode3D();
 
         if (frame % PruneInterval == 0 && groups.Count > KeptGroups)
             PruneGroups();
+    }
+
+    /// <summary>Draws meshes one by one in the given order, releasing their materials for the next frame.</summary>
+    private void DrawSingles(TransparentDraw[] draws, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref var draw = ref draws[i];
+            SetSurface(draw.Material, draw.Mesh);
+            var model = draw.Model;
+            Raylib.DrawMeshInstanced(meshes.Get(draw.Mesh), surface, &model, 1);
+            draw = default;
+            DrawCalls++;
+        }
     }
 
     /// <summary>Sorts this frame's renderers into instance groups, shadow casters and transparent draws.</summary>
