@@ -95,9 +95,16 @@ public static class GameWindow
             Messenger.AddListener(Message.OnCameraAnimationDone, stats.RestartAfterIntro);
         var frame = 0;
         bool? screenshotSaved = null;
+        var minimized = false;
         while (!Raylib.WindowShouldClose())
         {
             stats?.BeginFrame();
+            // A minimised window is the desktop's paused app: the game saves then, as it does on a phone.
+            if (Raylib.IsWindowMinimized() != minimized)
+            {
+                minimized = !minimized;
+                engine.NotifyApplicationPause(minimized);
+            }
             DesktopInput.Feed(engine.Input);
             engine.Tick(Raylib.GetFrameTime());
             if (options.DevKeys)
