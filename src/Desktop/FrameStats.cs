@@ -5,8 +5,9 @@ namespace TowerMatch.Desktop;
 
 /// <summary>
 /// Frame time, draw calls and managed allocation of a <c>--stats</c> run, over the frames after the warm-up and
-/// after the first level intro (<see cref="RestartAfterIntro"/>). Call <see cref="BeginFrame"/> and
-/// <see cref="EndFrame"/> around each frame; both allocate nothing.
+/// after the first level intro (<see cref="RestartAfterIntro"/>). The run's frame limit counts from the intro's
+/// end (<see cref="CountsTowardsLimit"/>), so what is measured does not depend on how fast the machine draws the
+/// intro. Call <see cref="BeginFrame"/> and <see cref="EndFrame"/> around each frame; both allocate nothing.
 /// </summary>
 public sealed class FrameStats
 {
@@ -19,6 +20,9 @@ public sealed class FrameStats
     /// <summary>Frames kept when the run has no frame limit (an hour at 60 per second).</summary>
     private const int UnlimitedCapacity = 216_000;
 
+    /// <summary>Game seconds after which the limit counts even if no intro was seen, so a run always ends.</summary>
+    public const float IntroWaitLimitSeconds = 30f;
+
     private readonly double[] frameMs;
     private int frame;
     private int measured;
@@ -30,9 +34,12 @@ public sealed class FrameStats
     private int restartFrame = WarmupFrames + 1;
 
     /// <summary><paramref name="frames"/> is the run's frame limit, or null for none.</summary>
-    public FrameStats(int? frames) => frameMs = new double[Math.Max(1, (frames ?? UnlimitedCapacity) - WarmupFrames)];
+    public FrameStats(int? frames) => frameMs = new double[Math.Max(1, frames ?? UnlimitedCapacity)];
 
     private bool Measuring => frame >= restartFrame;
+
+    /// <summary>Whether the frame just drawn counts towards the run's frame limit: only once the intro is over.</summary>
+    public bool CountsTowardsLimit(float gameSeconds) => introSeen || gameSeconds >= IntroWaitLimitSeconds;
 
     /// <summary>Before the frame's input and tick.</summary>
     public void BeginFrame()

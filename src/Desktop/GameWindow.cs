@@ -113,7 +113,9 @@ public static class GameWindow
             Raylib.BeginDrawing();
             renderer.Draw(engine);
             ui.Draw(engine);
-            frame++;
+            // With --stats the limit counts the frames after the intro, which lasts game time, not frames.
+            if (stats is null || stats.CountsTowardsLimit(engine.Time.Time))
+                frame++;
             var last = options.Frames is { } limit && frame >= limit;
             if (last && options.Screenshot is { } shot)
                 screenshotSaved = Screenshot.Save(shot);

@@ -14,6 +14,7 @@ public sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
     private readonly TempFolder data = new();
+    private readonly IDisposable seededDraws = SeededDraws.Use();
     private readonly List<string> logLines = new();
 
     public GameFixture(int level, int coins = 0, bool quietLog = true)
@@ -87,5 +88,6 @@ public sealed class GameFixture : IDisposable
         Log.MessageLogged -= OnLog;
         Log.EchoToStderr = true;
         data.Dispose();
+        seededDraws.Dispose();
     }
 }

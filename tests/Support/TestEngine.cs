@@ -9,6 +9,7 @@ public sealed class TestEngine : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly TempFolder data = new();
+    private readonly IDisposable seededDraws = SeededDraws.Use();
 
     public TestEngine(string? contentRoot = null)
     {
@@ -32,5 +33,9 @@ public sealed class TestEngine : IDisposable
     /// <summary>Ticks until <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(float seconds) => Tick((int)MathF.Ceiling(seconds / Frame - 1e-4f));
 
-    public void Dispose() => data.Dispose();
+    public void Dispose()
+    {
+        seededDraws.Dispose();
+        data.Dispose();
+    }
 }

@@ -19,6 +19,7 @@ internal sealed class TowerWorld : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly TempFolder data = new();
+    private readonly IDisposable seededDraws = SeededDraws.Use();
 
     public TowerWorld()
     {
@@ -89,5 +90,9 @@ internal sealed class TowerWorld : IDisposable
     public Brick SpawnBrick(Vec3 position, int layer = 0, Quat? rotation = null) =>
         Pool.Create(position, rotation ?? Quat.Identity, layer);
 
-    public void Dispose() => data.Dispose();
+    public void Dispose()
+    {
+        seededDraws.Dispose();
+        data.Dispose();
+    }
 }

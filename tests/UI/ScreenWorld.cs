@@ -21,6 +21,7 @@ internal sealed class ScreenWorld : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly TempFolder data = new();
+    private readonly IDisposable seededDraws = SeededDraws.Use();
 
     public ScreenWorld(bool playing = false, int level = 0)
     {
@@ -86,5 +87,9 @@ internal sealed class ScreenWorld : IDisposable
         Tick();
     }
 
-    public void Dispose() => data.Dispose();
+    public void Dispose()
+    {
+        seededDraws.Dispose();
+        data.Dispose();
+    }
 }
