@@ -16,6 +16,7 @@ public sealed class GameFixture : IDisposable
     private readonly TempFolder data = new();
     private readonly IDisposable seededDraws = SeededDraws.Use();
     private readonly List<string> logLines = new();
+    private PlayerPointer? pointer;
 
     public GameFixture(int level, int coins = 0, bool quietLog = true)
     {
@@ -38,6 +39,9 @@ public sealed class GameFixture : IDisposable
 
     public Engine Engine { get; }
     public EngineServices Services { get; }
+
+    /// <summary>The player's pointer: taps and drags at screen points through the engine's input.</summary>
+    public PlayerPointer Pointer => pointer ??= new PlayerPointer(Engine);
     public GameManager Game { get; }
     public LevelManager Levels { get; }
     public GameplayManager Rules { get; }

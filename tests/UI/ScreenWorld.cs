@@ -21,6 +21,7 @@ internal sealed class ScreenWorld : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly TempFolder data = new();
+    private PlayerPointer? pointer;
     private readonly IDisposable seededDraws = SeededDraws.Use();
 
     public ScreenWorld(bool playing = false, int level = 0)
@@ -76,16 +77,11 @@ internal sealed class ScreenWorld : IDisposable
         return found;
     }
 
+    /// <summary>The player's pointer: taps and drags at screen points through the engine's input.</summary>
+    public PlayerPointer Pointer => pointer ??= new PlayerPointer(Engine);
+
     /// <summary>A press and release at the centre of <paramref name="button"/>, one frame each.</summary>
-    public void Click(Button button)
-    {
-        var rect = button.GetComponent<RectTransform>()!;
-        var centre = rect.LocalToScreen(rect.Rect.Center);
-        Engine.Input.SetPointer(centre, true);
-        Tick();
-        Engine.Input.SetPointer(centre, false);
-        Tick();
-    }
+    public void Click(Button button) => Pointer.Click(button);
 
     public void Dispose()
     {
