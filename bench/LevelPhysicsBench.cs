@@ -59,9 +59,10 @@ internal static class LevelPhysicsBench
     /// <summary>The game on its shipped content, with the level lookup pointed at a default level record.</summary>
     private static (Engine, LevelManager) StartGame(string data)
     {
-        var engine = GameHost.Create(EngineServices.Headless(data, GameHost.ContentFolder(AppContext.BaseDirectory)));
+        var game = GameHost.Create(EngineServices.Headless(data, GameHost.ContentFolder(AppContext.BaseDirectory)));
+        var engine = game.Engine;
         engine.Tick(1f / 60f);
-        var levels = engine.Find(ServiceInstaller.controllers)!.GetComponentInChildren<LevelManager>()!;
+        var levels = game.Service<LevelManager>();
         var config = levels.levelsConfiguration!;
         var looks = config.AllLevelSO[^1].BrickSOs;
         var standard = new LevelSO { Name = "Default" };

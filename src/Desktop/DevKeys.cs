@@ -9,14 +9,14 @@ namespace TowerMatch.Desktop;
 public static class DevKeys
 {
     /// <summary>Called after each frame's tick, with that frame's keys.</summary>
-    public static void Handle(Engine engine)
+    public static void Handle(RunningGame game)
     {
-        var input = engine.Input;
+        var input = game.Engine.Input;
         var win = input.WasKeyPressed((int)KeyboardKey.W);
         var lose = input.WasKeyPressed((int)KeyboardKey.L);
         if (!win && !lose)
             return;
-        var rules = engine.Find(ServiceInstaller.controllers)?.GetComponentInChildren<GameplayManager>();
+        var rules = game.TryService<GameplayManager>();
         if (rules is null)
             return;
         if (win)

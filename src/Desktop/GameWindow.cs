@@ -72,14 +72,14 @@ public static class GameWindow
         };
         SettingsStore.Shared = services.Settings;
 
-        Engine engine;
+        RunningGame game;
         try
         {
             if (options.Level is { } startLevel)
                 StartLevelOption.Write(dataPath, startLevel);
-            engine = GameHost.Create(services);
+            game = GameHost.Create(services);
             if (options.Autoplay)
-                engine.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>().Connect(engine.Find(ServiceInstaller.controllers)!);
+                game.Engine.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>().Connect(game);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -87,6 +87,7 @@ public static class GameWindow
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        var engine = game.Engine;
         using var renderer = new WorldRenderer();
         using var ui = new UIRenderer(renderer.Atlas);
 
@@ -108,7 +109,7 @@ public static class GameWindow
             DesktopInput.Feed(engine.Input);
             engine.Tick(Raylib.GetFrameTime());
             if (options.DevKeys)
-                DevKeys.Handle(engine);
+                DevKeys.Handle(game);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine);

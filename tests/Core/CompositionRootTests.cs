@@ -15,18 +15,20 @@ namespace TowerMatch.Tests.Core;
 public sealed class CompositionRootTests : IDisposable
 {
     private readonly TempFolder data = new();
+    private readonly RunningGame game;
     private readonly Engine engine;
 
     public CompositionRootTests()
     {
         MessengerInternal.ResetForTests();
-        engine = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        game = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        engine = game.Engine;
         engine.RethrowExceptions = true;
     }
 
     public void Dispose() => data.Dispose();
 
-    private T Service<T>() where T : Component => engine.Find(ServiceInstaller.controllers)!.GetComponentInChildren<T>()!;
+    private T Service<T>() where T : Component => game.Service<T>();
 
     [Fact]
     public void StartUpMakesTheSixServicesInOrderAndWiresThem()

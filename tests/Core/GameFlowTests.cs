@@ -26,10 +26,11 @@ public sealed class GameFlowTests : IDisposable
     {
         PlayerProgressHelper.UseDataFolder(data.Path);
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level, globalLevelDoneCount = level, coins = 7 });
-        engine = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        var running = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        engine = running.Engine;
         engine.RethrowExceptions = true;
         Messenger.AddListener<GameState, GameState>(Message.PreGameStateChange, OnPreChange);
-        return engine.Find(ServiceInstaller.controllers)!.GetComponentInChildren<GameManager>()!;
+        return running.Service<GameManager>();
     }
 
     private static PlayerProgress Saved() => PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();

@@ -66,7 +66,7 @@ public sealed class PlaythroughTests
     {
         using var game = new GameFixture(FirstRegularLevel);
         var player = game.Engine.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        player.Connect(game.Engine.Find(ServiceInstaller.controllers)!);
+        player.Connect(game.Running);
         game.StartPlaying();
         var finished = false;
         for (var second = 0; second < 120 && !finished; second++)

@@ -26,17 +26,18 @@ public sealed class GameFixture : IDisposable
         PlayerProgressHelper.UseDataFolder(data.Path);
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level, globalLevelDoneCount = level, coins = coins });
         Services = EngineServices.Headless(data.Path, TestEngine.ShippedContent);
-        Engine = GameHost.Create(Services);
+        Running = GameHost.Create(Services);
+        Engine = Running.Engine;
         Engine.RethrowExceptions = true;
-        var controllers = Engine.Find(ServiceInstaller.controllers)!;
-        Game = controllers.GetComponentInChildren<GameManager>()!;
-        Levels = controllers.GetComponentInChildren<LevelManager>()!;
-        Rules = controllers.GetComponentInChildren<GameplayManager>()!;
-        InputManager = controllers.GetComponentInChildren<InputManager>()!;
-        InputController = controllers.GetComponentInChildren<InputController>()!;
-        CameraRig = Engine.Find("CameraRig")!.GetComponent<CameraController>()!;
+        Game = Running.Service<GameManager>();
+        Levels = Running.Service<LevelManager>();
+        Rules = Running.Service<GameplayManager>();
+        InputManager = Running.Service<InputManager>();
+        InputController = Running.Service<InputController>();
+        CameraRig = Running.Service<CameraController>();
     }
 
+    public RunningGame Running { get; }
     public Engine Engine { get; }
     public EngineServices Services { get; }
 

@@ -24,7 +24,8 @@ internal sealed class TowerWorld : IDisposable
     public TowerWorld()
     {
         MessengerInternal.ResetForTests();
-        Engine = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        Running = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        Engine = Running.Engine;
         Engine.RethrowExceptions = true;
         Service<GUIManager>().GameObject.SetActive(false);
         Service<GameManager>().GameObject.SetActive(false);
@@ -35,6 +36,7 @@ internal sealed class TowerWorld : IDisposable
         Tick();
     }
 
+    public RunningGame Running { get; }
     public Engine Engine { get; }
     public LevelManager Levels => Service<LevelManager>();
     public Brick.Pool Pool => Levels.brickPool!;
@@ -48,7 +50,7 @@ internal sealed class TowerWorld : IDisposable
             .Order(StringComparer.Ordinal)
             .Select(name => new object[] { name! });
 
-    public T Service<T>() where T : Component => Engine.Find(ServiceInstaller.controllers)!.GetComponentInChildren<T>(includeInactive: true)!;
+    public T Service<T>() where T : Component => Running.Service<T>();
 
     public void Tick(int frames = 1)
     {

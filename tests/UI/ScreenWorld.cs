@@ -27,7 +27,8 @@ internal sealed class ScreenWorld : IDisposable
     public ScreenWorld(bool playing = false, int level = 0)
     {
         MessengerInternal.ResetForTests();
-        Engine = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        Running = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        Engine = Running.Engine;
         Engine.RethrowExceptions = true;
         if (playing)
         {
@@ -42,6 +43,7 @@ internal sealed class ScreenWorld : IDisposable
         Tick();
     }
 
+    public RunningGame Running { get; }
     public Engine Engine { get; }
     public GUIManager Screens => Service<GUIManager>();
     public LevelManager Levels => Service<LevelManager>();
@@ -50,7 +52,7 @@ internal sealed class ScreenWorld : IDisposable
     public GameplayConfiguration Gameplay => Levels.gameplayManager!.gameplayConfiguration!;
     public RecordingHaptics Haptics => (RecordingHaptics)Engine.Services.Haptics;
 
-    public T Service<T>() where T : Component => Engine.Find(ServiceInstaller.controllers)!.GetComponentInChildren<T>(includeInactive: true)!;
+    public T Service<T>() where T : Component => Running.Service<T>();
 
     /// <summary>What the game flow broadcasts before it stores a new state.</summary>
     public static void EnterState(GameState state, GameState previous) =>

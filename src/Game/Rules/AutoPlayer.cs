@@ -27,12 +27,12 @@ public sealed class AutoPlayer : Behaviour
     private int nextPick;
     private bool showingResult;
 
-    /// <summary>Finds the game's services under their holder.</summary>
-    public void Connect(GameObject controllers)
+    /// <summary>Takes the game's services from the running game.</summary>
+    public void Connect(RunningGame game)
     {
-        gameManager = controllers.GetComponentInChildren<GameManager>();
-        gameplayManager = controllers.GetComponentInChildren<GameplayManager>();
-        inputController = controllers.GetComponentInChildren<InputController>();
+        gameManager = game.Service<GameManager>();
+        gameplayManager = game.Service<GameplayManager>();
+        inputController = game.Service<InputController>();
     }
 
     protected override void Update()

@@ -16,10 +16,10 @@ public static class GameHost
     public static string ContentFolder(string baseDirectory) => Path.Combine(baseDirectory, ContentFolderName);
 
     /// <summary>
-    /// A ready engine with the main scene loaded. A broken content file throws <see cref="ContentException"/>
+    /// The running game with the main scene loaded. A broken content file throws <see cref="ContentException"/>
     /// whose message is one line naming the file and the field.
     /// </summary>
-    public static Engine Create(EngineServices services)
+    public static RunningGame Create(EngineServices services)
     {
         PlayerProgressHelper.UseDataFolder(services.DataPath);
         SettingsStore.Shared = services.Settings;
@@ -35,8 +35,9 @@ public static class GameHost
         store.ValidateAll();
         store.Load<PhysicsLayersSO>(PhysicsLayersSO.RecordName)?.ApplyTo(engine.Physics);
 
-        engine.Scenes.Register(Scenes.MAIN, MainScene.Build);
+        var game = new RunningGame(engine);
+        engine.Scenes.Register(Scenes.MAIN, e => game.Container = MainScene.Build(e));
         engine.Scenes.LoadScene(Scenes.MAIN);
-        return engine;
+        return game;
     }
 }

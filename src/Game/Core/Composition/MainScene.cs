@@ -18,7 +18,8 @@ public static class MainScene
 
     public static readonly Rgba SkyColor = new(0.53f, 0.76f, 0.92f);
 
-    public static void Build(Engine engine)
+    /// <summary>Builds the scene and returns the container that wired it (the camera rig is bound there too).</summary>
+    public static DependencyContainer Build(Engine engine)
     {
         var sun = engine.CreateObject("Sun");
         sun.Transform.Rotation = EulerMath.FromEuler(50f, 30f, 0f);
@@ -33,11 +34,13 @@ public static class MainScene
         cameraObject.Transform.Position = GameplayViewOffset;
         cameraObject.Transform.Rotation = EulerMath.LookRotation(GameplayLookAt - GameplayViewOffset);
 
-        BuildCameraRig(engine);
-        CompositionRoot.Install(engine);
+        var rig = BuildCameraRig(engine);
+        var container = CompositionRoot.Install(engine);
+        container.Bind(rig);
+        return container;
     }
 
-    private static void BuildCameraRig(Engine engine)
+    private static CameraController BuildCameraRig(Engine engine)
     {
         var rig = engine.CreateObject("CameraRig");
         var controller = rig.AddComponent<CameraController>();
@@ -57,6 +60,7 @@ public static class MainScene
         blackout.SetActive(false);
         controller.blackoutGO = blackout;
         controller.blackoutMat = material;
+        return controller;
     }
 
     private static VirtualCamera VirtualCamera(Engine engine, GameObject rig, string name, Vec3 offset, Vec3 lookAt)
