@@ -14,8 +14,11 @@ namespace TowerMatch.Bench;
 /// </summary>
 internal static class LevelPhysicsBench
 {
-    private const int Steps = 500;
-    private const int Rounds = 3;
+    /// <summary>Level builds timed from a warm pool; the median is printed.</summary>
+    private const int CreateRuns = 31;
+
+    /// <summary>Seconds of level builds before the timed ones, so the runtime has compiled the build path fully.</summary>
+    private const double CreateWarmupSeconds = 2.0;
 
     public static void Run()
     {
@@ -24,7 +27,7 @@ internal static class LevelPhysicsBench
         try
         {
             var (engine, levels) = StartGame(data);
-            var createMs = TimeCreateLevel(levels);
+            levels.CreateLevel(0);
             var level = levels.currentLevel!;
             level.LockInitialBricks();
 
@@ -36,24 +39,32 @@ internal static class LevelPhysicsBench
             }
             var ground = new Vec3(2f * LevelBaseBuilder.GroundRadius, 1f, 2f * LevelBaseBuilder.GroundRadius);
 
-            var game = double.MaxValue;
-            var raw = double.MaxValue;
-            for (var round = 0; round < Rounds; round++)
-            {
-                raw = Math.Min(raw, PhysicsBench.RawStepMs(boxes, ground, Steps));
-                levels.CreateLevel(0);
-                levels.currentLevel!.LockInitialBricks();
-                game = Math.Min(game, PhysicsBench.GameStepMs(engine, Steps));
-            }
-            Console.WriteLine($"create-level-ms: {createMs:0.###}");
-            Console.WriteLine($"physics-step-ms-game: {game:0.###}");
-            Console.WriteLine($"physics-step-ms-raw: {raw:0.###}");
-            Console.WriteLine($"physics-step-ratio: {game / raw:0.###}");
+            // One run of each warms the code and the library's shared pools; it is not counted. The game keeps one
+            // world across levels, as in play; each raw run is a fresh library world.
+            long gameBytes = 0;
+            long rawBytes = 0;
+            GameStepMs(engine, levels, ref gameBytes);
+            PhysicsBench.RawStepMs(boxes, ground, PhysicsBench.Steps, ref rawBytes);
+            gameBytes = rawBytes = 0;
+            var summary = PairedTiming.Run(
+                () => GameStepMs(engine, levels, ref gameBytes),
+                () => PhysicsBench.RawStepMs(boxes, ground, PhysicsBench.Steps, ref rawBytes),
+                PhysicsBench.Pairs);
+            Console.WriteLine($"create-level-ms: {TimeCreateLevel(levels):0.###}");
+            PhysicsBench.Print(summary, gameBytes, rawBytes, PhysicsBench.Pairs * (PhysicsBench.Steps - PhysicsBench.SettleSteps));
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>A fresh tower of the same level, its lower layers locked as in play, stepped through the game's physics.</summary>
+    private static double GameStepMs(Engine engine, LevelManager levels, ref long settledBytes)
+    {
+        levels.CreateLevel(0);
+        levels.currentLevel!.LockInitialBricks();
+        return PhysicsBench.GameStepMs(engine, PhysicsBench.Steps, ref settledBytes);
     }
 
     /// <summary>The game on its shipped content, with the level lookup pointed at a default level record.</summary>
@@ -72,18 +83,23 @@ internal static class LevelPhysicsBench
         return (engine, levels);
     }
 
-    /// <summary>A level build from a warm pool: the first build fills the pool, the second is timed.</summary>
+    /// <summary>
+    /// A level build from a warm pool and warm code: builds run for <see cref="CreateWarmupSeconds"/> first (the runtime
+    /// recompiles hot methods in the background for a while), then the median of <see cref="CreateRuns"/> is returned.
+    /// </summary>
     private static double TimeCreateLevel(LevelManager levels)
     {
-        levels.CreateLevel(0);
-        var best = double.MaxValue;
-        for (var i = 0; i < 5; i++)
+        var warmup = Stopwatch.StartNew();
+        while (warmup.Elapsed.TotalSeconds < CreateWarmupSeconds)
+            levels.CreateLevel(0);
+        var times = new double[CreateRuns];
+        for (var i = 0; i < times.Length; i++)
         {
             var watch = Stopwatch.StartNew();
             levels.CreateLevel(0);
             watch.Stop();
-            best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+            times[i] = watch.Elapsed.TotalMilliseconds;
         }
-        return best;
+        return PairedTiming.Median(times);
     }
 }

@@ -19,34 +19,71 @@ public static class PhysicsBench
     /// <summary>Length of one physics step, s.</summary>
     public const float StepSeconds = 0.02f;
 
-    private const int Steps = 500;
-    private const int Rounds = 3;
+    /// <summary>Steps in one timed run; the first second of them also lets the world settle into its pools.</summary>
+    public const int Steps = 500;
+
+    /// <summary>Steps at the start of a run left out of the allocation count: bodies meeting for the first time grow their lists.</summary>
+    public const int SettleSteps = 50;
+
+    /// <summary>Game and raw runs, alternating.</summary>
+    public const int Pairs = 20;
 
     /// <summary>
     /// Builds <paramref name="boxes"/> as bare bodies on a static ground box (centred under the origin, its top at the
-    /// lowest box bottom), steps them <paramref name="steps"/> times and returns milliseconds per step.
+    /// lowest box bottom), steps them <paramref name="steps"/> times and returns milliseconds per step; what the steps
+    /// after the first <see cref="SettleSteps"/> allocate inside the library is added to <paramref name="settledBytes"/>.
     /// </summary>
-    public static double RawStepMs(IReadOnlyList<(Vec3 position, Quat rotation, Vec3 size, bool kinematic)> boxes, Vec3 groundSize, int steps)
+    public static double RawStepMs(IReadOnlyList<(Vec3 position, Quat rotation, Vec3 size, bool kinematic)> boxes, Vec3 groundSize, int steps, ref long settledBytes)
     {
         var world = BuildRaw(boxes, groundSize);
+        var settle = Math.Min(SettleSteps, steps);
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++)
+        for (var i = 0; i < settle; i++)
             world.Step(StepSeconds, false);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = settle; i < steps; i++)
+            world.Step(StepSeconds, false);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         watch.Stop();
+        settledBytes += allocated;
         world.Dispose();
         return watch.Elapsed.TotalMilliseconds / steps;
     }
 
-    /// <summary>Steps the engine's physics <paramref name="steps"/> times and returns milliseconds per step.</summary>
-    public static double GameStepMs(Engine engine, int steps)
+    /// <summary>
+    /// Steps the engine's physics <paramref name="steps"/> times and returns milliseconds per step; what the steps
+    /// after the first <see cref="SettleSteps"/> allocate is added to <paramref name="settledBytes"/>.
+    /// </summary>
+    public static double GameStepMs(Engine engine, int steps, ref long settledBytes)
     {
         // Bodies added since the last step are placed outside the measurement, as the raw world is built outside it.
         _ = engine.Physics.BodyCount;
+        var physics = engine.Physics;
+        var settle = Math.Min(SettleSteps, steps);
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++)
-            engine.Physics.Step(StepSeconds);
+        for (var i = 0; i < settle; i++)
+            physics.Step(StepSeconds);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = settle; i < steps; i++)
+            physics.Step(StepSeconds);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         watch.Stop();
+        settledBytes += allocated;
         return watch.Elapsed.TotalMilliseconds / steps;
+    }
+
+    /// <summary>
+    /// Prints the summary of a paired game/raw run and what the settled steps allocated on each side. A fresh library
+    /// world grows its own lists the first time many bodies fall asleep at once, so fresh worlds show that growth.
+    /// </summary>
+    public static void Print(PairedTiming.Summary summary, long gameBytes, long rawBytes, int settledSteps)
+    {
+        Console.WriteLine($"physics-step-alloc-bytes: {gameBytes} (over {settledSteps} settled steps)");
+        Console.WriteLine($"physics-step-alloc-bytes-raw: {rawBytes} (fresh library worlds, the same steps)");
+        Console.WriteLine($"physics-step-ms-game: {summary.MedianA:0.###}");
+        Console.WriteLine($"physics-step-ms-raw: {summary.MedianB:0.###}");
+        Console.WriteLine($"physics-step-ratio: {summary.Ratio:0.###}");
+        Console.WriteLine($"physics-step-ratio-spread: {summary.Spread}");
     }
 
     /// <summary>The "physics-raw" suite: a round tower of 20 layers of 12 boxes, the top 7 layers free to move.</summary>
@@ -59,21 +96,18 @@ public static class PhysicsBench
             var boxes = Tower(layers: 20, perLayer: 12, dynamicLayers: 7, size: new Vec3(0.9f));
             var ground = new Vec3(40f, 1f, 40f);
 
-            // Warm both paths up, then take the best of a few fresh runs of each, alternating.
-            GameStepMs(BuildEngine(data, boxes, ground), 50);
-            RawStepMs(boxes, ground, 50);
-            var game = double.MaxValue;
-            var raw = double.MaxValue;
-            for (var round = 0; round < Rounds; round++)
-            {
-                game = Math.Min(game, GameStepMs(BuildEngine(data, boxes, ground), Steps));
-                raw = Math.Min(raw, RawStepMs(boxes, ground, Steps));
-            }
-
-            Console.WriteLine($"physics-step-alloc-bytes: {MeasureGameAllocations(BuildEngine(data, boxes, ground))}");
-            Console.WriteLine($"physics-step-ms-game: {game:0.###}");
-            Console.WriteLine($"physics-step-ms-raw: {raw:0.###}");
-            Console.WriteLine($"physics-step-ratio: {game / raw:0.###}");
+            // One run of each warms the code and the library's shared pools; it is not counted. Every run is a fresh
+            // engine, so the game side includes the library's growth of each new world (see the raw line).
+            long gameBytes = 0;
+            long rawBytes = 0;
+            GameStepMs(BuildEngine(data, boxes, ground), Steps, ref gameBytes);
+            RawStepMs(boxes, ground, Steps, ref rawBytes);
+            gameBytes = rawBytes = 0;
+            var summary = PairedTiming.Run(
+                () => GameStepMs(BuildEngine(data, boxes, ground), Steps, ref gameBytes),
+                () => RawStepMs(boxes, ground, Steps, ref rawBytes),
+                Pairs);
+            Print(summary, gameBytes, rawBytes, Pairs * (Steps - SettleSteps));
         }
         finally
         {
@@ -145,15 +179,6 @@ public static class PhysicsBench
         ground.AddShape(new BoxShape(ToJ(groundSize)), MassInertiaUpdateMode.Preserve);
         ground.Friction = (surface.StaticFriction + surface.DynamicFriction) * 0.5f;
         return world;
-    }
-
-    /// <summary>Bytes the engine's physics layer and the library allocate over the steps after the first second.</summary>
-    private static long MeasureGameAllocations(Engine engine)
-    {
-        GameStepMs(engine, 50);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        GameStepMs(engine, Steps - 50);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static Vec3 GroundCentre(IReadOnlyList<(Vec3 position, Quat rotation, Vec3 size, bool kinematic)> boxes, Vec3 groundSize)

@@ -90,8 +90,19 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vec3 position, Quat rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // One pass over the children instead of two: physics writes every awake body back each step.
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Quat.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4.Invert(parent.WorldMatrix, out var inverse);
+            localPosition = Vec3.Transform(position, inverse);
+            localRotation = Quat.Normalize(Quat.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, WorldMatrix);

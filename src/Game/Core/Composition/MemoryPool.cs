@@ -13,6 +13,9 @@ public abstract class MemoryPool<T> where T : Component
     private readonly Engine engine;
     private readonly Template<T> template;
     private readonly Stack<T> idle = new();
+
+    // Which copies are idle, so returning one checks membership without walking the stack.
+    private readonly HashSet<T> idleSet = new(ReferenceEqualityComparer.Instance);
     private GameObject? holder;
 
     protected MemoryPool(Engine engine, Template<T> template, int initialSize, int maxIdle, string holderName)
@@ -46,6 +49,7 @@ public abstract class MemoryPool<T> where T : Component
         if (idle.Count == 0)
             Grow(TotalCount == 0 ? 1 : TotalCount);
         var item = idle.Pop();
+        idleSet.Remove(item);
         item.GameObject.SetActive(true);
         return item;
     }
@@ -53,7 +57,7 @@ public abstract class MemoryPool<T> where T : Component
     /// <summary>Takes a copy back: idle stack, its despawn hook, inactive under the holder, then the idle cap.</summary>
     public void Despawn(T item)
     {
-        if (item.IsDestroyed || idle.Contains(item))
+        if (item.IsDestroyed || !idleSet.Add(item))
             return;
         idle.Push(item);
         OnDespawned(item);
@@ -63,6 +67,7 @@ public abstract class MemoryPool<T> where T : Component
         while (idle.Count > MaxIdle)
         {
             var extra = idle.Pop();
+            idleSet.Remove(extra);
             TotalCount--;
             engine.Destroy(extra.GameObject);
         }
@@ -77,6 +82,7 @@ public abstract class MemoryPool<T> where T : Component
         {
             var item = engine.Instantiate(template, parent, active: false).GetComponent<T>()!;
             idle.Push(item);
+            idleSet.Add(item);
             TotalCount++;
         }
     }
