@@ -1,5 +1,6 @@
 using TowerMatch.Core;
 using TowerMatch.Rules;
+using TowerMatch.Rules.Bot;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using Xunit;
@@ -15,17 +16,19 @@ public sealed class PlaythroughTests
     public void ARegularLevelIsWonThroughTaps()
     {
         using var game = new GameFixture(FirstRegularLevel);
-        game.StartPlaying();
-        var picks = new List<Brick>();
-        for (var turn = 0; turn < 120 && game.Game.GameState == GameState.Gameplay; turn++)
+        var bot = new BotPlayer(game.Engine) { AfterWin = BotResultChoice.Stay };
+        var log = new List<string>();
+        Messenger.AddListener<Brick>(Message.OnBrickSelected, b => log.Add($"sel {b.BrickValue} {b.BrickType} y{b.Transform.Position.Y:0.0} t{game.Engine.Time.Time:0.00}"));
+        Messenger.AddListener(Message.OnMatch, () => log.Add("match"));
+        Messenger.AddListener(Message.OnBrickDeselectedAll, () => log.Add("desel"));
+        game.Tick(2);
+        for (var frame = 0; frame < 60 * 300 && game.Game.GameState != GameState.GameOverWin && game.Game.GameState != GameState.GameOverLose; frame++)
         {
-            if (MovePicker.TryPickMatch(game.Level.currentBricks, 3, picks))
-            {
-                foreach (var b in picks)
-                    game.Tap(b);
-            }
-            game.Run(0.5f);
+            bot.BeforeTick();
+            game.Tick();
         }
+        Console.WriteLine(string.Join("\n", log));
+        Console.WriteLine($"state {game.Game.GameState} moves {game.Rules.Moves} bricks {game.Level.currentBricks.Count} taps {bot.Taps} turns {bot.Turns} t {game.Engine.Time.Time} dpp {bot.DegreesPerPixel}");
         Assert.Equal(GameState.GameOverWin, game.Game.GameState);
         Assert.Equal(FirstRegularLevel + 1, game.Game.Progress.Level);
         Assert.Contains("LEVEL WIN  lvlDone:False", game.LogLines);

@@ -1,5 +1,6 @@
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Services;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Templates;
 using TowerMatch.Platform.Tweens;
@@ -157,10 +158,9 @@ public sealed class KX_GUICollection : Behaviour
 
     private static Vec3 RandomInsideUnitBall()
     {
-        var random = Random.Shared;
         while (true)
         {
-            var p = new Vec3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
+            var p = new Vec3(UniformRandom.Value() * 2f - 1f, UniformRandom.Value() * 2f - 1f, UniformRandom.Value() * 2f - 1f);
             if (p.LengthSquared() <= 1f)
                 return p;
         }

@@ -1,0 +1,110 @@
+using TowerMatch.Core;
+using TowerMatch.Input;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.UI;
+using TowerMatch.Tower;
+using TowerMatch.UI;
+
+namespace TowerMatch.Rules.Bot;
+
+/// <summary>
+/// What the bot can see on the screen: where a brick or a button is, whether a press there would reach it
+/// (nothing of the interface above it, the brick first on the ray), and which way the view faces.
+/// </summary>
+public sealed class BotEyes
+{
+    /// <summary>Screen margin, as a fraction of the width, a press keeps from the edges.</summary>
+    public const float EdgeMargin = 0.03f;
+
+    private readonly Engine engine;
+
+    public BotEyes(Engine engine)
+    {
+        this.engine = engine;
+        var controllers = engine.Find(ServiceInstaller.controllers)
+            ?? throw new InvalidOperationException("The game's services are not built yet.");
+        Game = controllers.GetComponentInChildren<GameManager>()!;
+        Rules = controllers.GetComponentInChildren<GameplayManager>()!;
+        Input = controllers.GetComponentInChildren<InputManager>()!;
+        Taps = controllers.GetComponentInChildren<InputController>()!;
+        Screens = controllers.GetComponentInChildren<GUIManager>()!;
+    }
+
+    public GameManager Game { get; }
+    public GameplayManager Rules { get; }
+    public InputManager Input { get; }
+    public InputController Taps { get; }
+    public GUIManager Screens { get; }
+
+    public Vec2 ScreenSize => engine.Services.Display.ScreenSize;
+
+    private Camera? Camera => engine.Rendering.MainCamera;
+
+    /// <summary>The view's angle around the tower's axis, degrees: where the camera stands, seen from above.</summary>
+    public float ViewAngle => Camera is { } c ? Azimuth(c.Transform.Position) : 0f;
+
+    /// <summary>The angle around the tower's axis of a world point, degrees in (−180, 180].</summary>
+    public static float Azimuth(Vec3 p) => MathF.Atan2(p.X, p.Z) * 180f / MathF.PI;
+
+    /// <summary>The brick's projected centre, when a press there would tap that brick now.</summary>
+    public bool TryBrickPoint(Brick brick, out Vec2 point)
+    {
+        point = default;
+        if (Camera is not { } camera)
+            return false;
+        var p = camera.WorldToScreenPoint(brick.Transform.Position);
+        if (p.Z <= 0f)
+            return false;
+        point = new Vec2(p.X, p.Y);
+        if (!OnScreen(point) || engine.UI.Raycast(point) is not null)
+            return false;
+        var mask = Rules.gameplayConfiguration!.BrickLayerMask;
+        return Taps.PerformRaycast(new Vec3(point, 0f), mask) is { } hit && hit.Collider.GetComponentInParent<Brick>() == brick;
+    }
+
+    /// <summary>The button's centre, when it is shown, takes presses, and is the top-most element there.</summary>
+    public bool TryButtonPoint(Button? button, out Vec2 point)
+    {
+        point = default;
+        if (button is null || button.IsDestroyed || !button.IsInteractable() || button.GetComponent<RectTransform>() is not { } rect)
+            return false;
+        point = rect.LocalToScreen(rect.Rect.Center);
+        if (!OnScreen(point) || engine.UI.Raycast(point) is not { } top)
+            return false;
+        return top.GetComponentInParent<Button>() == button;
+    }
+
+    /// <summary>A point for starting a drag: on screen, mid-height, with no interface above it.</summary>
+    public bool IsFreeForDrag(Vec2 point) => OnScreen(point) && engine.UI.Raycast(point) is null;
+
+    private bool OnScreen(Vec2 p)
+    {
+        var size = ScreenSize;
+        var m = EdgeMargin * size.X;
+        return p.X >= m && p.X <= size.X - m && p.Y >= m && p.Y <= size.Y - m;
+    }
+
+    /// <summary>The first open screen carrying <typeparamref name="T"/>, or null.</summary>
+    public T? OpenScreen<T>() where T : class
+    {
+        foreach (var screen in Screens.allOpenedUIScreens)
+        {
+            if (!screen.IsDestroyed && screen.GetComponentInChildren<T>() is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The tutorial hand while it is shown over a brick, or null.</summary>
+    public TutorialHand? ShownHand()
+    {
+        foreach (var root in engine.Scenes.ActiveScene.RootObjects)
+        {
+            if (!root.IsDestroyed && root.ActiveInHierarchy && root.GetComponent<TutorialHand>() is { } hand
+                && hand.handSR is { } sprite && sprite.Color.A > 0.5f)
+                return hand;
+        }
+        return null;
+    }
+}

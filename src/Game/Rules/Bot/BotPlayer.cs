@@ -1,0 +1,279 @@
+using TowerMatch.Core;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.UI;
+using TowerMatch.Tower;
+using TowerMatch.UI;
+
+namespace TowerMatch.Rules.Bot;
+
+/// <summary>What the bot presses on a result screen.</summary>
+public enum BotResultChoice
+{
+    /// <summary>Go on to the next level (after a loss: play the level again).</summary>
+    Next,
+
+    /// <summary>Play the same level again.</summary>
+    Retry,
+
+    /// <summary>Press nothing; whoever runs the bot decides.</summary>
+    Stay,
+}
+
+/// <summary>
+/// Plays the game like a good player, through the pointer alone: taps at bricks' projected centres and buttons'
+/// centres and drags to turn the tower, so every input lock, the tutorial and the interface apply to it.
+/// Call <see cref="BeforeTick"/> once before each frame's tick; it puts that frame's pointer into the engine's input.
+/// </summary>
+public sealed class BotPlayer
+{
+    private readonly Engine engine;
+    private readonly BotEyes eyes;
+    private readonly MoveChooser chooser = new();
+    private readonly BotGesture gesture = new();
+    private readonly TowerTurner turner = new();
+    private readonly List<Brick> candidates = new();
+    private readonly List<Brick> unreachable = new();
+    private readonly List<float> unreachableUntil = new();
+    private readonly Func<Brick, bool> canReach;
+    private float readyAt;
+    private float resultSince = -1f;
+    private float trayChangedAt;
+    private int lastTrayCount;
+    private Brick? turningFor;
+    private int turnsForTarget;
+
+    public BotPlayer(Engine engine)
+    {
+        this.engine = engine;
+        eyes = new BotEyes(engine);
+        canReach = b => eyes.TryBrickPoint(b, out _);
+    }
+
+    /// <summary>Seconds between two taps, about a quick player's pace.</summary>
+    public float TapInterval { get; set; } = 0.3f;
+
+    /// <summary>Seconds a result screen is looked at before its button is pressed.</summary>
+    public float ResultPause { get; set; } = 1f;
+
+    /// <summary>The button pressed after a win; after a loss the bot plays the level again unless told to stay.</summary>
+    public BotResultChoice AfterWin { get; set; } = BotResultChoice.Next;
+
+    /// <summary>False leaves the lose screen alone.</summary>
+    public bool RetryAfterLoss { get; set; } = true;
+
+    /// <summary>Seconds a tray that cannot be finished is kept, in case the tower gives up the rest of its group.</summary>
+    public float PartialPatience { get; set; } = 2f;
+
+    /// <summary>Turns towards one brick before it is given up for a while.</summary>
+    public int TurnsPerTarget { get; set; } = 3;
+
+    /// <summary>Seconds a brick that could not be brought into reach is left out of the choice.</summary>
+    public float UnreachableTime { get; set; } = 4f;
+
+    /// <summary>Taps the bot made (bricks and buttons).</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Drags the bot made to turn the tower.</summary>
+    public int Turns { get; private set; }
+
+    /// <summary>Boosters the bot bought.</summary>
+    public int BoostersBought { get; private set; }
+
+    /// <summary>Degrees the view turned per pixel of drag, as last measured.</summary>
+    public float DegreesPerPixel => turner.DegreesPerPixel;
+
+    /// <summary>The game's services as the bot sees them.</summary>
+    public BotEyes Eyes => eyes;
+
+    /// <summary>Puts this frame's pointer into the engine's input; call before the frame's tick.</summary>
+    public void BeforeTick()
+    {
+        if (gesture.Active)
+        {
+            gesture.Step(engine.Input);
+            return;
+        }
+        var now = engine.Time.UnscaledTime;
+        if (turner.Settling && !turner.Settle(eyes.ViewAngle, now))
+            return;
+        switch (eyes.Game.GameState)
+        {
+            case GameState.GameOverWin:
+            case GameState.GameOverLose:
+                OnResult(now);
+                break;
+            case GameState.Gameplay:
+                resultSince = -1f;
+                if (now >= readyAt)
+                    Play(now);
+                break;
+            default:
+                resultSince = -1f;
+                break;
+        }
+    }
+
+    private void OnResult(float now)
+    {
+        if (resultSince < 0f)
+            resultSince = now;
+        if (now - resultSince < ResultPause || now < readyAt)
+            return;
+        Button? button = null;
+        if (eyes.Game.GameState == GameState.GameOverWin)
+        {
+            var win = eyes.OpenScreen<WinScreen>();
+            button = AfterWin switch
+            {
+                BotResultChoice.Next => win?.NextButton,
+                BotResultChoice.Retry => win?.RetryButton,
+                _ => null,
+            };
+        }
+        else if (RetryAfterLoss && AfterWin != BotResultChoice.Stay)
+        {
+            button = eyes.OpenScreen<LoseScreen>()?.RetryButton;
+        }
+        if (eyes.TryButtonPoint(button, out var point))
+            Tap(point, now);
+    }
+
+    private void Play(float now)
+    {
+        // Intro, screens and the tutorial's waits hold the input; a press now would be lost.
+        if (!eyes.Input.controlsEnabled || eyes.Rules.currentLevel is not { LevelDone: false } level)
+            return;
+        var tray = eyes.Rules.selectedBricks;
+        if (tray.Count != lastTrayCount)
+        {
+            lastTrayCount = tray.Count;
+            trayChangedAt = now;
+        }
+
+        var screen = eyes.OpenScreen<GameplayScreen>();
+        if (screen?.NextButton is { } next && next.GameObject.ActiveInHierarchy && eyes.TryButtonPoint(next, out var nextPoint))
+        {
+            Tap(nextPoint, now);
+            return;
+        }
+
+        if (eyes.ShownHand() is { } hand && PointedBrick(level, hand) is { } pointed)
+        {
+            TapOrTurn(pointed, now);
+            return;
+        }
+
+        var panel = screen?.GetComponentInChildren<BottomButtonsPanel>();
+        var rainbowOffered = eyes.TryButtonPoint(panel?.RainbowButton, out var rainbowPoint);
+        var bombOffered = eyes.TryButtonPoint(panel?.BombButton, out var bombPoint);
+        ForgetExpired(now);
+        candidates.Clear();
+        foreach (var b in level.currentBricks)
+        {
+            if (!unreachable.Contains(b))
+                candidates.Add(b);
+        }
+        chooser.MatchCount = eyes.Rules.gameplayConfiguration!.MatchCount;
+        var move = chooser.Choose(candidates, tray, canReach, rainbowOffered, bombOffered);
+        switch (move.Kind)
+        {
+            case BotMoveKind.Tap when move.Partial && tray.Count > 0 && now - trayChangedAt < PartialPatience:
+                readyAt = now + TapInterval;
+                break;
+            case BotMoveKind.Tap:
+                TapOrTurn(move.Brick!, now);
+                break;
+            case BotMoveKind.BuyRainbow:
+                BoostersBought++;
+                Tap(rainbowPoint, now);
+                break;
+            case BotMoveKind.BuyBomb:
+                BoostersBought++;
+                Tap(bombPoint, now);
+                break;
+            default:
+                readyAt = now + TapInterval;
+                break;
+        }
+    }
+
+    /// <summary>The brick under the tutorial hand: the pickable brick nearest to where the hand points.</summary>
+    private static Brick? PointedBrick(Level level, TutorialHand hand)
+    {
+        var at = hand.Transform.Position - hand.posOffset;
+        Brick? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var b in level.currentBricks)
+        {
+            if (!MoveChooser.IsPickable(b))
+                continue;
+            var d = Vec3.DistanceSquared(b.Transform.Position, at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    private void TapOrTurn(Brick brick, float now)
+    {
+        if (eyes.TryBrickPoint(brick, out var point))
+        {
+            turningFor = null;
+            Tap(point, now);
+            return;
+        }
+        if (turningFor != brick)
+        {
+            turningFor = brick;
+            turnsForTarget = 0;
+        }
+        if (turnsForTarget >= TurnsPerTarget)
+        {
+            unreachable.Add(brick);
+            unreachableUntil.Add(now + UnreachableTime);
+            turningFor = null;
+            return;
+        }
+        turnsForTarget++;
+        Turns++;
+        var size = eyes.ScreenSize;
+        var pixels = turner.PlanDrag(eyes.ViewAngle, BotEyes.Azimuth(brick.Transform.Position), size.X, now);
+        var y = DragHeight(size);
+        gesture.Drag(new Vec2(size.X * 0.5f - pixels * 0.5f, y), new Vec2(size.X * 0.5f + pixels * 0.5f, y), TowerTurner.DragFrames);
+        gesture.Step(engine.Input);
+    }
+
+    /// <summary>A height across the middle of the screen where no interface takes the press.</summary>
+    private float DragHeight(Vec2 size)
+    {
+        for (var f = 0.5f; f > 0.2f; f -= 0.05f)
+        {
+            if (eyes.IsFreeForDrag(new Vec2(size.X * 0.5f, size.Y * f)))
+                return size.Y * f;
+        }
+        return size.Y * 0.5f;
+    }
+
+    private void Tap(Vec2 point, float now)
+    {
+        Taps++;
+        gesture.Tap(point);
+        gesture.Step(engine.Input);
+        readyAt = now + TapInterval;
+    }
+
+    private void ForgetExpired(float now)
+    {
+        for (var i = unreachable.Count - 1; i >= 0; i--)
+        {
+            if (now >= unreachableUntil[i] || unreachable[i].isExcluded)
+            {
+                unreachable.RemoveAt(i);
+                unreachableUntil.RemoveAt(i);
+            }
+        }
+    }
+}
