@@ -3,7 +3,7 @@ using TowerMatch.Core;
 using TowerMatch.Desktop.Rendering;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
-using TowerMatch.Rules;
+using TowerMatch.Rules.Bot;
 
 namespace TowerMatch.Desktop;
 
@@ -73,13 +73,14 @@ public static class GameWindow
         SettingsStore.Shared = services.Settings;
 
         RunningGame game;
+        BotPlayer? bot = null;
         try
         {
             if (options.Level is { } startLevel)
                 StartLevelOption.Write(dataPath, startLevel);
             game = GameHost.Create(services);
             if (options.Autoplay)
-                game.Engine.CreateObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>().Connect(game);
+                bot = new BotPlayer(game) { ResultPause = 3.5f };
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -107,6 +108,8 @@ public static class GameWindow
                 engine.NotifyApplicationPause(minimized);
             }
             DesktopInput.Feed(engine.Input);
+            // The bot's pointer replaces the mouse's; keys still reach the game.
+            bot?.BeforeTick();
             engine.Tick(Raylib.GetFrameTime());
             if (options.DevKeys)
                 DevKeys.Handle(game);

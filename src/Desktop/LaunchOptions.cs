@@ -73,7 +73,7 @@ public sealed class LaunchOptions
 
         var autoplay = new Option<bool>("--autoplay")
         {
-            Description = "The game plays itself: it taps matching groups and starts the next level after each result.",
+            Description = "The game plays itself through the pointer: it taps groups, turns the tower and goes on after each result.",
         };
 
         var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")

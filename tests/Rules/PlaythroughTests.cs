@@ -1,5 +1,4 @@
 using TowerMatch.Core;
-using TowerMatch.Rules;
 using TowerMatch.Rules.Bot;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
@@ -7,31 +6,82 @@ using Xunit;
 
 namespace TowerMatch.Tests.Rules;
 
-/// <summary>Whole levels played headless with real physics, through taps alone.</summary>
+/// <summary>Whole levels played headless with real physics by the bot, through the pointer alone.</summary>
 public sealed class PlaythroughTests
 {
     private const int FirstRegularLevel = 4;
 
-    [Fact]
-    public void ARegularLevelIsWonThroughTaps()
+    /// <summary>Simulated seconds a level may take before the bot counts as stalled.</summary>
+    private const float LevelBudget = 240f;
+
+    public static TheoryData<int> OpeningLevels => new() { 0, 1, 2, FirstRegularLevel };
+
+    [Theory]
+    [MemberData(nameof(OpeningLevels))]
+    public void TheBotWinsTheTutorialsAndTheFirstRegularLevel(int level)
+    {
+        using var game = new GameFixture(level);
+        var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay };
+        PlayUntilResult(game, bot);
+        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+        Assert.Contains("LEVEL WIN  lvlDone:False", game.LogLines);
+        Assert.Equal(level + 1, game.Game.Progress.Level);
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.5f)]
+    [InlineData(-0.4f)]
+    public void TheBotTurnsTheTowerToReachBricksOnTheFarSide(float degreesPerPixel)
     {
         using var game = new GameFixture(FirstRegularLevel);
-        var bot = new BotPlayer(game.Engine) { AfterWin = BotResultChoice.Stay };
-        var log = new List<string>();
-        Messenger.AddListener<Brick>(Message.OnBrickSelected, b => log.Add($"sel {b.BrickValue} {b.BrickType} y{b.Transform.Position.Y:0.0} t{game.Engine.Time.Time:0.00}"));
-        Messenger.AddListener(Message.OnMatch, () => log.Add("match"));
-        Messenger.AddListener(Message.OnBrickDeselectedAll, () => log.Add("desel"));
-        game.Tick(2);
-        for (var frame = 0; frame < 60 * 300 && game.Game.GameState != GameState.GameOverWin && game.Game.GameState != GameState.GameOverLose; frame++)
+        game.CameraRig.speed = degreesPerPixel;
+        game.StartPlaying();
+        // Only three bricks of one kind on the side away from the camera take taps.
+        var view = BotEyes.Azimuth(game.Engine.Rendering.MainCamera!.Transform.Position);
+        var far = game.UnlockedBricks()
+            .Where(b => MathF.Abs(TowerMatch.CameraRig.CameraController.ShortestDelta(view, BotEyes.Azimuth(b.Transform.Position))) > 150f)
+            .GroupBy(b => b.BrickValue).First(g => g.Count() >= 3).Take(3).ToList();
+        foreach (var b in game.Level.currentBricks)
+            b.inputLocked = !far.Contains(b);
+        var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay };
+
+        for (var frame = 0; frame < 60 * 30 && far.Any(b => !b.isExcluded); frame++)
         {
             bot.BeforeTick();
             game.Tick();
         }
-        Console.WriteLine(string.Join("\n", log));
-        Console.WriteLine($"state {game.Game.GameState} moves {game.Rules.Moves} bricks {game.Level.currentBricks.Count} taps {bot.Taps} turns {bot.Turns} t {game.Engine.Time.Time} dpp {bot.DegreesPerPixel}");
-        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
-        Assert.Equal(FirstRegularLevel + 1, game.Game.Progress.Level);
-        Assert.Contains("LEVEL WIN  lvlDone:False", game.LogLines);
+        Assert.All(far, b => Assert.True(b.isExcluded));
+        Assert.InRange(bot.Turns, 1, 9);
+        Assert.Equal(3, bot.Taps);
+        Assert.Equal(MathF.Sign(degreesPerPixel), MathF.Sign(bot.DegreesPerPixel));
+    }
+
+    [Fact]
+    public void WithNoFreeGroupTheBotBuysARainbowAndMatchesWithIt()
+    {
+        const int rainbowLevel = 10;
+        using var game = new GameFixture(rainbowLevel, coins: 150);
+        game.CameraRig.speed = 0.4f;
+        game.StartPlaying();
+        // Three free bricks of three kinds: no group of three, but a rainbow makes one.
+        var free = game.UnlockedBricks().GroupBy(b => b.BrickValue).Select(g => g.First()).Take(3).ToList();
+        foreach (var b in game.Level.currentBricks)
+            b.inputLocked = !free.Contains(b);
+        var matches = 0;
+        void OnMatch() => matches++;
+        Messenger.AddListener(Message.OnMatch, OnMatch);
+        var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay };
+        for (var frame = 0; frame < 60 * 30 && matches == 0; frame++)
+        {
+            bot.BeforeTick();
+            game.Tick();
+        }
+        Messenger.RemoveListener(Message.OnMatch, OnMatch);
+        Assert.Equal(1, matches);
+        Assert.Equal(1, bot.BoostersBought);
+        // The price left the wallet; the level's reward is untouched by it.
+        Assert.Equal(150 - 100 + game.Rules.CoinReward, game.Game.Progress.coins);
     }
 
     [Fact]
@@ -65,21 +115,28 @@ public sealed class PlaythroughTests
     }
 
     [Fact]
-    public void TheAutoPlayerFinishesALevelAndGoesOnToTheNext()
+    public void AfterAResultTheBotPressesTheResultScreensButtonAndPlaysOn()
     {
         using var game = new GameFixture(FirstRegularLevel);
-        var player = game.Engine.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        player.Connect(game.Running);
-        game.StartPlaying();
-        var finished = false;
-        for (var second = 0; second < 120 && !finished; second++)
+        var bot = new BotPlayer(game.Running) { ResultPause = 1f };
+        PlayUntilResult(game, bot);
+        var won = game.Game.GameState == GameState.GameOverWin;
+        for (var frame = 0; frame < 60 * 5 && game.Game.GameState != GameState.Gameplay; frame++)
         {
-            game.Run(1f);
-            finished = game.LogLines.Any(l => l.StartsWith("LEVEL ", StringComparison.Ordinal));
+            bot.BeforeTick();
+            game.Tick();
         }
-        Assert.True(finished);
-        game.Run(player.ResultPause + 0.5f);
         Assert.Equal(GameState.Gameplay, game.Game.GameState);
         Assert.Equal(2, game.LogLines.Count(l => l.StartsWith("CreateLevel: ", StringComparison.Ordinal)));
+        Assert.Equal(won ? FirstRegularLevel + 1 : FirstRegularLevel, game.Game.Progress.Level);
+    }
+
+    private static void PlayUntilResult(GameFixture game, BotPlayer bot)
+    {
+        for (var frame = 0; frame < LevelBudget * 60 && game.Game.GameState is not (GameState.GameOverWin or GameState.GameOverLose); frame++)
+        {
+            bot.BeforeTick();
+            game.Tick();
+        }
     }
 }

@@ -1,6 +1,7 @@
 using TowerMatch.Core;
 using TowerMatch.Input;
 using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Input;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
 using TowerMatch.Tower;
@@ -17,25 +18,21 @@ public sealed class BotEyes
     /// <summary>Screen margin, as a fraction of the width, a press keeps from the edges.</summary>
     public const float EdgeMargin = 0.03f;
 
+    private readonly RunningGame game;
     private readonly Engine engine;
 
-    public BotEyes(Engine engine)
+    public BotEyes(RunningGame game)
     {
-        this.engine = engine;
-        var controllers = engine.Find(ServiceInstaller.controllers)
-            ?? throw new InvalidOperationException("The game's services are not built yet.");
-        Game = controllers.GetComponentInChildren<GameManager>()!;
-        Rules = controllers.GetComponentInChildren<GameplayManager>()!;
-        Input = controllers.GetComponentInChildren<InputManager>()!;
-        Taps = controllers.GetComponentInChildren<InputController>()!;
-        Screens = controllers.GetComponentInChildren<GUIManager>()!;
+        this.game = game;
+        engine = game.Engine;
     }
 
-    public GameManager Game { get; }
-    public GameplayManager Rules { get; }
-    public InputManager Input { get; }
-    public InputController Taps { get; }
-    public GUIManager Screens { get; }
+    // Looked up each time: a rebuilt main scene brings new services.
+    public GameManager Game => game.Service<GameManager>();
+    public GameplayManager Rules => game.Service<GameplayManager>();
+    public InputManager Input => game.Service<InputManager>();
+    public InputController Taps => game.Service<InputController>();
+    public GUIManager Screens => game.Service<GUIManager>();
 
     public Vec2 ScreenSize => engine.Services.Display.ScreenSize;
 
@@ -47,16 +44,18 @@ public sealed class BotEyes
     /// <summary>The angle around the tower's axis of a world point, degrees in (−180, 180].</summary>
     public static float Azimuth(Vec3 p) => MathF.Atan2(p.X, p.Z) * 180f / MathF.PI;
 
-    /// <summary>The brick's projected centre, when a press there would tap that brick now.</summary>
+    /// <summary>Speed, world units per second, above which a brick is still falling and a tap may miss it.</summary>
+    public const float MovingSpeed = 0.5f;
+
+    /// <summary>The brick's projected centre, when a press there would tap that brick now (it is at rest, in view, first on the ray).</summary>
     public bool TryBrickPoint(Brick brick, out Vec2 point)
     {
         point = default;
-        if (Camera is not { } camera)
+        if (brick.rigidBody is { } body && body.Velocity.LengthSquared() > MovingSpeed * MovingSpeed)
             return false;
-        var p = camera.WorldToScreenPoint(brick.Transform.Position);
-        if (p.Z <= 0f)
+        if (Camera is not { } camera || ScreenPoints.OfWorld(camera, brick.Transform.Position) is not { } seen)
             return false;
-        point = new Vec2(p.X, p.Y);
+        point = seen;
         if (!OnScreen(point) || engine.UI.Raycast(point) is not null)
             return false;
         var mask = Rules.gameplayConfiguration!.BrickLayerMask;
@@ -69,7 +68,7 @@ public sealed class BotEyes
         point = default;
         if (button is null || button.IsDestroyed || !button.IsInteractable() || button.GetComponent<RectTransform>() is not { } rect)
             return false;
-        point = rect.LocalToScreen(rect.Rect.Center);
+        point = ScreenPoints.OfElement(rect);
         if (!OnScreen(point) || engine.UI.Raycast(point) is not { } top)
             return false;
         return top.GetComponentInParent<Button>() == button;

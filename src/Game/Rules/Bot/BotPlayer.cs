@@ -1,5 +1,6 @@
 using TowerMatch.Core;
 using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Input;
 using TowerMatch.Platform.UI;
 using TowerMatch.Tower;
 using TowerMatch.UI;
@@ -29,7 +30,7 @@ public sealed class BotPlayer
     private readonly Engine engine;
     private readonly BotEyes eyes;
     private readonly MoveChooser chooser = new();
-    private readonly BotGesture gesture = new();
+    private readonly PointerDriver pointer;
     private readonly TowerTurner turner = new();
     private readonly List<Brick> candidates = new();
     private readonly List<Brick> unreachable = new();
@@ -42,10 +43,11 @@ public sealed class BotPlayer
     private Brick? turningFor;
     private int turnsForTarget;
 
-    public BotPlayer(Engine engine)
+    public BotPlayer(RunningGame game)
     {
-        this.engine = engine;
-        eyes = new BotEyes(engine);
+        engine = game.Engine;
+        eyes = new BotEyes(game);
+        pointer = new PointerDriver(engine.Input);
         canReach = b => eyes.TryBrickPoint(b, out _);
     }
 
@@ -88,12 +90,14 @@ public sealed class BotPlayer
     /// <summary>Puts this frame's pointer into the engine's input; call before the frame's tick.</summary>
     public void BeforeTick()
     {
-        if (gesture.Active)
+        if (!pointer.IsIdle)
         {
-            gesture.Step(engine.Input);
+            pointer.Step();
             return;
         }
         var now = engine.Time.UnscaledTime;
+        // Idle frames still hand the pointer in, so the bot's pointer is the only one the game sees.
+        pointer.Step();
         if (turner.Settling && !turner.Settle(eyes.ViewAngle, now))
             return;
         switch (eyes.Game.GameState)
@@ -242,8 +246,8 @@ public sealed class BotPlayer
         var size = eyes.ScreenSize;
         var pixels = turner.PlanDrag(eyes.ViewAngle, BotEyes.Azimuth(brick.Transform.Position), size.X, now);
         var y = DragHeight(size);
-        gesture.Drag(new Vec2(size.X * 0.5f - pixels * 0.5f, y), new Vec2(size.X * 0.5f + pixels * 0.5f, y), TowerTurner.DragFrames);
-        gesture.Step(engine.Input);
+        pointer.Drag(new Vec2(size.X * 0.5f - pixels * 0.5f, y), new Vec2(size.X * 0.5f + pixels * 0.5f, y), TowerTurner.DragFrames);
+        pointer.Step();
     }
 
     /// <summary>A height across the middle of the screen where no interface takes the press.</summary>
@@ -260,8 +264,8 @@ public sealed class BotPlayer
     private void Tap(Vec2 point, float now)
     {
         Taps++;
-        gesture.Tap(point);
-        gesture.Step(engine.Input);
+        pointer.Tap(point);
+        pointer.Step();
         readyAt = now + TapInterval;
     }
 

@@ -15,7 +15,7 @@ public sealed class TowerTurner
     public const float MinDragFraction = 0.05f;
 
     /// <summary>The first drag, before anything is known, as a fraction of the screen width.</summary>
-    public const float ProbeFraction = 0.25f;
+    public const float ProbeFraction = 0.09f;
 
     /// <summary>Frames over which a drag moves.</summary>
     public const int DragFrames = 8;
@@ -33,6 +33,7 @@ public sealed class TowerTurner
     private float pixels;
     private float settleStart;
     private int stillFrames;
+    private int unmeasured;
 
     /// <summary>Degrees the view turned per pixel of the last measured drag (signed); NaN until one was measured.</summary>
     public float DegreesPerPixel { get; private set; } = float.NaN;
@@ -48,7 +49,7 @@ public sealed class TowerTurner
     {
         var turn = CameraController.ShortestDelta(viewAngle, targetAngle);
         var wanted = float.IsNaN(DegreesPerPixel) || MathF.Abs(DegreesPerPixel) < 1e-4f
-            ? MathF.Sign(turn) * ProbeFraction * screenWidth
+            ? MathF.Sign(turn) * ProbeFraction * MathF.Pow(1.37f, unmeasured) * screenWidth
             : turn / DegreesPerPixel;
         var magnitude = Math.Clamp(MathF.Abs(wanted), MinDragFraction * screenWidth, MaxDragFraction * screenWidth);
         pixels = wanted < 0f ? -magnitude : magnitude;
@@ -74,6 +75,12 @@ public sealed class TowerTurner
         {
             var measured = turned / pixels;
             DegreesPerPixel = float.IsNaN(DegreesPerPixel) ? measured : 0.5f * (DegreesPerPixel + measured);
+            unmeasured = 0;
+        }
+        else
+        {
+            // The drag turned nothing visible (or whole turns): the next one is longer.
+            unmeasured = (unmeasured + 1) % 5;
         }
         Settling = false;
         return true;

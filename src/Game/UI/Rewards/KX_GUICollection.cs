@@ -1,7 +1,7 @@
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
-using TowerMatch.Platform.Services;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.Services;
 using TowerMatch.Platform.Templates;
 using TowerMatch.Platform.Tweens;
 using TowerMatch.Platform.UI;
