@@ -20,27 +20,39 @@ public static class GameWindow
         string dataPath;
         try
         {
-            dataPath = DataFolder.Prepare(options.DataDir);
+            dataPath = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 2;
         }
+        // A folder that cannot be written costs the saves, not the game: say so once and play on.
+        var unwritable = DataFolder.WhyNotWritable(dataPath);
+        if (unwritable is not null)
+            Console.Error.WriteLine($"The data folder {dataPath} cannot be written ({unwritable}); playing on without saving progress.");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        if (NoDisplay())
         {
-            Console.Error.WriteLine("Could not open a window with an OpenGL 3.3 context.");
-            return 3;
+            Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset): run the game in a desktop session, or under a virtual display with xvfb-run -a.");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always run: otherwise raylib's event poll blocks while minimised, and the loop never sees the window go.
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
+        {
+            Console.Error.WriteLine("Could not open a window with an OpenGL 3.3 context: the game needs OpenGL 3.3 or later (update the graphics driver, or run under xvfb-run -a).");
+            if (Raylib.IsWindowReady())
+                Raylib.CloseWindow();
+            return 1;
         }
         Raylib.SetWindowMinSize(180, 320);
 
         try
         {
-            return RunLoop(options, dataPath);
+            return RunLoop(options, dataPath, unwritable is not null);
         }
         catch (Exception e)
         {
@@ -53,7 +65,13 @@ public static class GameWindow
         }
     }
 
-    private static int RunLoop(LaunchOptions options, string dataPath)
+    /// <summary>Linux with neither an X nor a Wayland display: opening a window would crash in the driver.</summary>
+    private static bool NoDisplay() =>
+        OperatingSystem.IsLinux()
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static int RunLoop(LaunchOptions options, string dataPath, bool unwritable)
     {
         var display = new RaylibDisplay
         {
@@ -89,6 +107,8 @@ public static class GameWindow
             return 1;
         }
         var engine = game.Engine;
+        if (unwritable)
+            services.Notices.Post("The data folder cannot be written: progress will not be saved.");
         using var renderer = new WorldRenderer();
         using var ui = new UIRenderer(renderer.Atlas);
 
@@ -96,57 +116,70 @@ public static class GameWindow
         if (stats is not null)
             Messenger.AddListener(Message.OnCameraAnimationDone, stats.RestartAfterIntro);
         var frame = 0;
-        bool? screenshotSaved = null;
-        var minimized = false;
-        while (!Raylib.WindowShouldClose())
+        string? screenshotProblem = null;
+        var screenshotTaken = false;
+        var presence = new WindowPresence(engine);
+        try
         {
-            stats?.BeginFrame();
-            // A minimised window is the desktop's paused app: the game saves then, as it does on a phone.
-            if (Raylib.IsWindowMinimized() != minimized)
+            while (!Raylib.WindowShouldClose())
             {
-                minimized = !minimized;
-                engine.NotifyApplicationPause(minimized);
+                // Losing focus or being minimised is the desktop's paused app: the game saves then, as on a phone.
+                if (presence.Frame(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.GetFrameTime()) is not { } frameTime)
+                {
+                    // Nothing to draw: wait for the window to come back without spinning.
+                    Raylib.WaitTime(0.05);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                stats?.BeginFrame();
+                DesktopInput.Feed(engine.Input);
+                // The bot's pointer replaces the mouse's; keys still reach the game.
+                bot?.BeforeTick();
+                engine.Tick(frameTime);
+                if (options.DevKeys)
+                    DevKeys.Handle(game);
+
+                Raylib.BeginDrawing();
+                renderer.Draw(engine);
+                ui.Draw(engine);
+                // With --stats the limit counts the frames after the intro, which lasts game time, not frames.
+                if (stats is null || stats.CountsTowardsLimit(engine.Time.Time))
+                    frame++;
+                var last = options.Frames is { } limit && frame >= limit;
+                if (last && options.Screenshot is { } shot)
+                {
+                    screenshotProblem = Screenshot.Save(shot);
+                    screenshotTaken = true;
+                }
+                // Measuring the frame's own cost: the pacing wait would hide it (the game may set a rate at any time).
+                if (stats is not null)
+                    Raylib.SetTargetFPS(0);
+                Raylib.EndDrawing();
+                // The last frame carries the screenshot and the quit; it is not a playing frame.
+                if (last)
+                    break;
+                stats?.EndFrame(renderer.DrawCalls);
             }
-            DesktopInput.Feed(engine.Input);
-            // The bot's pointer replaces the mouse's; keys still reach the game.
-            bot?.BeforeTick();
-            engine.Tick(Raylib.GetFrameTime());
-            if (options.DevKeys)
-                DevKeys.Handle(game);
 
-            Raylib.BeginDrawing();
-            renderer.Draw(engine);
-            ui.Draw(engine);
-            // With --stats the limit counts the frames after the intro, which lasts game time, not frames.
-            if (stats is null || stats.CountsTowardsLimit(engine.Time.Time))
-                frame++;
-            var last = options.Frames is { } limit && frame >= limit;
-            if (last && options.Screenshot is { } shot)
-                screenshotSaved = Screenshot.Save(shot);
-            // Measuring the frame's own cost: the pacing wait would hide it (the game may set a rate at any time).
-            if (stats is not null)
-                Raylib.SetTargetFPS(0);
-            Raylib.EndDrawing();
-            // The last frame carries the screenshot and the quit; it is not a playing frame.
-            if (last)
-                break;
-            stats?.EndFrame(renderer.DrawCalls);
+            if (options.Screenshot is { } closingShot && !screenshotTaken)
+            {
+                // Quit by Escape or the close button: the last frame is already on screen, so draw it again to read it.
+                Raylib.BeginDrawing();
+                renderer.Draw(engine);
+                ui.Draw(engine);
+                screenshotProblem = Screenshot.Save(closingShot);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            // Whatever went wrong in the loop, the run's progress is saved first.
+            engine.NotifyApplicationQuit();
         }
 
-        if (options.Screenshot is { } closingShot && screenshotSaved is null)
+        if (screenshotProblem is not null)
         {
-            // Quit by Escape or the close button: the last frame is already on screen, so draw it again to read it.
-            Raylib.BeginDrawing();
-            renderer.Draw(engine);
-            ui.Draw(engine);
-            screenshotSaved = Screenshot.Save(closingShot);
-            Raylib.EndDrawing();
-        }
-
-        engine.NotifyApplicationQuit();
-        if (screenshotSaved is false)
-        {
-            Console.Error.WriteLine($"Could not write the screenshot {options.Screenshot}.");
+            Console.Error.WriteLine($"Could not write the screenshot {options.Screenshot}: {screenshotProblem}");
             stats?.Print(Console.Out);
             return 4;
         }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using TowerMatch.Core;
 
 namespace TowerMatch.Desktop;
 
@@ -34,16 +35,7 @@ public sealed class LaunchOptions
             Description = "Folder for the player's progress, settings and logs (default: the user's data folder).",
             HelpName = "DIR",
         };
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Quit after N frames.",
-            HelpName = "N",
-        };
-        frames.Validators.Add(static result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--frames must be at least 1.");
-        });
+        var frames = WholeNumberOption.Create("--frames", 1, int.MaxValue, "Quit after N frames.");
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Save the last frame drawn before quitting as a PNG file.",
@@ -56,16 +48,8 @@ public sealed class LaunchOptions
                 + $"(frames after the first {FrameStats.WarmupFrames} and after the level intro; the frame rate is not capped while measuring).",
         };
 
-        var level = new Option<int?>("--level")
-        {
-            Description = "Start at level index N (0 is the first tutorial); written into the saved progress.",
-            HelpName = "N",
-        };
-        level.Validators.Add(static result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 0)
-                result.AddError("--level must be at least 0.");
-        });
+        var level = WholeNumberOption.Create("--level", 0, PlayerProgress.MaxLevel,
+            "Start at level index N (0 is the first tutorial); written into the saved progress.");
         var devKeys = new Option<bool>("--dev-keys")
         {
             Description = "Developer keys: W wins and L loses the running level.",

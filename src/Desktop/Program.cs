@@ -3,5 +3,18 @@ namespace TowerMatch.Desktop;
 /// <summary>Entry point: parses the command line and runs the game window.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => LaunchOptions.CreateCommand(GameWindow.Run).Parse(args).Invoke();
+    /// <summary>Exit code of a command line that does not parse.</summary>
+    public const int UsageError = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = LaunchOptions.CreateCommand(GameWindow.Run).Parse(args);
+        if (parsed.Errors.Count == 0)
+            return parsed.Invoke();
+        // One line per mistake and a usage exit code; the help text would bury the line that matters.
+        foreach (var error in parsed.Errors)
+            Console.Error.WriteLine(error.Message);
+        Console.Error.WriteLine("Run with --help to see the options.");
+        return UsageError;
+    }
 }

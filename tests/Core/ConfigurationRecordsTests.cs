@@ -126,6 +126,10 @@ public sealed class ConfigurationRecordsTests : IDisposable
     [InlineData("MissingLook", "content error in Levels/MissingLook.json, field BrickSOs[1]: no BrickSO named \"Brick_Purple\"")]
     [InlineData("Malformed", "content error in Levels/Malformed.json, field BrickSOs: '\"' is invalid after a value. Expected either ',', '}', or ']'. (line 5)")]
     [InlineData("NoLooks", "content error in Levels/NoLooks.json, field BrickSOs: holds no brick look; a level needs at least one")]
+    [InlineData("NullLooks", "content error in Levels/NullLooks.json, field BrickSOs: is null; it must hold a value")]
+    [InlineData("TooManyLayers", "content error in Levels/TooManyLayers.json, field NumberOfLayers: must be at most 100, is 3000")]
+    [InlineData("TooWideLayer", "content error in Levels/TooWideLayer.json, field NumberOfBricksInLayer: must be at most 60, is 100000")]
+    [InlineData("TooManyBricks", "content error in Levels/TooManyBricks.json, field NumberOfLayers: a tower of 6000 bricks is more than the 1500 a level may hold")]
     [InlineData("Levels", "content error in _Configuration/Levels.json, field AllLevelSO[0]: \"Brick_Red\" is a BrickSO, not a LevelSO")]
     [InlineData("Assets", "content error in _Configuration/Assets.json, field Brick_Template: template \"MatchVFX\" makes a MatchVFX, not a Brick")]
     [InlineData("Gameplay", "content error in _Configuration/Gameplay.json, field BrickLayerMask: holds no layer, so taps can hit no brick")]
@@ -137,6 +141,25 @@ public sealed class ConfigurationRecordsTests : IDisposable
         var error = Assert.Throws<ContentException>(() => store.Load<Record>(record));
 
         Assert.Equal(expected, error.Message);
+    }
+
+    [Fact]
+    public void AMissingPhysicsLayerMatrixStopsStartUpNamingTheFile()
+    {
+        using var content = new TempFolder();
+        foreach (var file in Directory.GetFiles(TestEngine.ShippedContent, "*.json", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(content.Path, Path.GetRelativePath(TestEngine.ShippedContent, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        File.Delete(Path.Combine(content.Path, PhysicsLayersSO.FileName));
+        using var data = new TempFolder();
+        MessengerInternal.ResetForTests();
+
+        var error = Assert.Throws<ContentException>(() => GameHost.Create(EngineServices.Headless(data.Path, content.Path)));
+
+        Assert.Equal("content error in Physics/PhysicsLayers.json: missing; the game needs this PhysicsLayersSO record", error.Message);
     }
 
     [Fact]

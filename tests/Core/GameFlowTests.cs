@@ -22,10 +22,12 @@ public sealed class GameFlowTests : IDisposable
 
     private void OnPreChange(GameState next, GameState previous) => changes.Add((next, previous));
 
-    private GameManager Start(int level)
+    private GameManager Start(int level) => Start(new PlayerProgress { Level = level, globalLevelDoneCount = level, coins = 7 });
+
+    private GameManager Start(PlayerProgress stored)
     {
         PlayerProgressHelper.UseDataFolder(data.Path);
-        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level, globalLevelDoneCount = level, coins = 7 });
+        PlayerProgressHelper.SavePlayerProgress(stored);
         var running = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
         engine = running.Engine;
         engine.RethrowExceptions = true;
@@ -106,5 +108,70 @@ public sealed class GameFlowTests : IDisposable
         Messenger.RemoveListener(Message.OnUpdateCoins, OnCoins);
         Assert.Equal(207, game.Progress.coins);
         Assert.Equal(1, announced);
+    }
+
+    [Fact]
+    public void AStoredLevelOrCoinsOutsideTheirDomainStartAtTheNearestValidValueWithAWarning()
+    {
+        var warnings = new List<string>();
+        void OnLog(string text, string _, LogKind kind) => warnings.Add($"{kind}: {text}");
+        Log.MessageLogged += OnLog;
+        try
+        {
+            var game = Start(new PlayerProgress { Level = -3, coins = -40, musicOn = false });
+            engine.Tick(1f / 60f);
+            engine.Tick(1f / 60f);
+
+            Assert.Equal(GameState.Gameplay, game.GameState);
+            Assert.Equal((0, 0, false), (game.Progress.Level, game.Progress.coins, game.Progress.musicOn));
+            Assert.Contains(warnings, w => w.StartsWith("Warning: Saved progress: Level -3", StringComparison.Ordinal));
+            Assert.Contains(warnings, w => w.StartsWith("Warning: Saved progress: coins -40", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
+    }
+
+    [Fact]
+    public void AWinAtTheLastLevelIndexSavesALevelTheNextStartCanPlay()
+    {
+        var game = Start(new PlayerProgress { Level = int.MaxValue, globalLevelDoneCount = int.MaxValue });
+        engine.Tick(1f / 60f);
+        engine.Tick(1f / 60f);
+
+        game.OnLevelWin(0);
+
+        Assert.Equal(PlayerProgress.MaxLevel, Saved().Level);
+        Assert.Equal(int.MaxValue, Saved().globalLevelDoneCount);
+        game.StartLevel();
+        engine.Tick(1f / 60f);
+        Assert.Equal(GameState.Gameplay, game.GameState);
+    }
+
+    [Fact]
+    public void FilesThatCannotBeWrittenNeverStopPlayAndAFailedSaveTellsThePlayer()
+    {
+        var game = Start(level: 2);
+        // Folders where the analytics line and the save's temp file must go: every write there fails.
+        Directory.CreateDirectory(Path.Combine(data.Path, JsonLinesAnalytics.FileName));
+        Directory.CreateDirectory(Path.Combine(data.Path, "kxpp.tmp"));
+        var toast = engine.Find(nameof(TowerMatch.UI.Toast))!.GetComponent<TowerMatch.UI.Toast>()!;
+
+        engine.Tick(1f / 60f);
+        engine.Tick(1f / 60f);
+        Assert.Equal(GameState.Gameplay, game.GameState);
+        Assert.Null(toast.Shown);
+
+        game.OnLevelWin(5);
+        engine.Tick(1f / 60f);
+
+        Assert.Equal(GameState.GameOverWin, game.GameState);
+        Assert.Equal(3, game.Progress.Level);
+        Assert.Equal("Progress could not be saved.", toast.Shown);
+        Directory.Delete(Path.Combine(data.Path, "kxpp.tmp"));
+        Assert.Equal(2, Saved().Level);
+        engine.NotifyApplicationPause(true);
+        Assert.Equal(3, Saved().Level);
     }
 }

@@ -98,7 +98,7 @@ public sealed class PlayerProgressTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void DamagedFileIsKeptAsideAndANewRecordSaved(string _, byte[] original)
+    public void DamagedFileIsKeptAsideBesideEarlierOnesAndANewRecordSaved(string _, byte[] original)
     {
         File.WriteAllBytes(DamagedPath, [1, 2, 3]);
         File.WriteAllBytes(SavePath, original);
@@ -106,8 +106,57 @@ public sealed class PlayerProgressTests : IDisposable
         var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
 
         Assert.Equal((0, 0), (progress.Level, progress.coins));
-        Assert.Equal(original, File.ReadAllBytes(DamagedPath));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(DamagedPath));
+        Assert.Equal(original, File.ReadAllBytes(DamagedPath + ".2"));
         Assert.Equal(FreshJson, Encryptor.DecryptBase64(File.ReadAllText(SavePath)));
+    }
+
+    [Fact]
+    public void DamagedCopiesAreCappedAndTheOldestMakesRoom()
+    {
+        var now = DateTime.UtcNow;
+        for (var n = 1; n <= PlayerProgressHelper.DamagedCopiesKept; n++)
+        {
+            var name = n == 1 ? DamagedPath : $"{DamagedPath}.{n}";
+            File.WriteAllBytes(name, [(byte)n]);
+            // Copy 3 is the oldest.
+            File.SetLastWriteTimeUtc(name, n == 3 ? now.AddDays(-2) : now.AddHours(-n));
+        }
+        File.WriteAllText(SavePath, "damaged again");
+
+        PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+
+        Assert.Equal("damaged again", File.ReadAllText(DamagedPath + ".3"));
+        Assert.Equal([1], File.ReadAllBytes(DamagedPath));
+        Assert.Equal([5], File.ReadAllBytes(DamagedPath + ".5"));
+        Assert.False(File.Exists(DamagedPath + ".6"));
+    }
+
+    [Fact]
+    public void AStaleTempFileIsRemovedAtStartAndTheRecordKept()
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 6 });
+        File.WriteAllText(SavePath + ".tmp", "half a save");
+
+        var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+
+        Assert.Equal(6, progress.Level);
+        Assert.False(File.Exists(SavePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("kxpp")]
+    [InlineData("kxpp.tmp")]
+    public void AFolderWhereTheStoreNeedsAFileIsNamedInTheError(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, name));
+
+        var read = Assert.Throws<IOException>(PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>);
+        var save = Assert.Throws<IOException>(() => PlayerProgressHelper.SavePlayerProgress(new PlayerProgress()));
+
+        foreach (var error in new[] { read, save })
+            Assert.Contains($"{name} is a folder", error.Message, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(folder, name)));
     }
 
     [Fact]
@@ -174,6 +223,51 @@ public sealed class PlayerProgressTests : IDisposable
         progress.SpendCoins(spent);
 
         Assert.Equal(left, progress.coins);
+    }
+
+    public static TheoryData<string, int, int, int, int, int, int> OutOfRangeRecords => new()
+    {
+        // file's Level, done count, coins → read as Level, done count, coins
+        { "negative level", -3, 4, 10, 0, 4, 10 },
+        { "level beyond the last", int.MaxValue, 5, 10, PlayerProgress.MaxLevel, 5, 10 },
+        { "negative coins and count", 2, -1, -50, 2, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeRecords))]
+    public void ValuesOutsideTheirDomainReadAsTheNearestValidOnesWithANote(
+        string _, int level, int done, int coins, int readLevel, int readDone, int readCoins)
+    {
+        var progress = new PlayerProgress { Level = level, globalLevelDoneCount = done, coins = coins, musicOn = false };
+
+        var notes = progress.KeepInRange();
+
+        Assert.Equal((readLevel, readDone, readCoins, false), (progress.Level, progress.globalLevelDoneCount, progress.coins, progress.musicOn));
+        Assert.NotEmpty(notes);
+        Assert.Empty(progress.KeepInRange());
+    }
+
+    [Fact]
+    public void WinsStopAtTheLastLevelAndRetriesAtTheFirst()
+    {
+        var last = new PlayerProgress { Level = PlayerProgress.MaxLevel, globalLevelDoneCount = int.MaxValue };
+        last.AdvanceLevel();
+        Assert.Equal((PlayerProgress.MaxLevel, int.MaxValue), (last.Level, last.globalLevelDoneCount));
+        Assert.Equal(PlayerProgress.MaxLevel + 2, last.NextGUILevel);
+
+        var first = new PlayerProgress();
+        first.StepBackLevel();
+        Assert.Equal((0, 0), (first.Level, first.globalLevelDoneCount));
+    }
+
+    [Fact]
+    public void AddCoinsSaturatesInsteadOfWrapping()
+    {
+        var progress = new PlayerProgress { coins = int.MaxValue - 5 };
+
+        progress.AddCoins(50);
+
+        Assert.Equal(int.MaxValue, progress.coins);
     }
 
     [Fact]

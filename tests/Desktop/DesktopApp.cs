@@ -34,7 +34,8 @@ public static class DesktopApp
     }
 
     /// <summary>Runs the game with <paramref name="arguments"/>; kills it (and its X server) after <paramref name="timeout"/>.</summary>
-    public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool needsWindow = true)
+    /// <param name="unsetVariables">Environment variables the game does not inherit (DISPLAY, to play a machine without one).</param>
+    public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool needsWindow = true, IReadOnlyList<string>? unsetVariables = null)
     {
         var exe = ExecutablePath;
         if (!File.Exists(exe))
@@ -60,6 +61,8 @@ public static class DesktopApp
             start.FileName = dotnet;
         }
         start.ArgumentList.Add(exe);
+        foreach (var name in unsetVariables ?? [])
+            start.Environment.Remove(name);
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
 

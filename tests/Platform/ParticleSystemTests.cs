@@ -186,4 +186,44 @@ public class ParticleSystemTests
         Assert.Equal(0.5f, p.Color.B, 0.03f);
         Assert.Equal(0.5f, p.Color.A, 0.03f);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ANonFiniteFrameTimeCountsAsNoneAndALoopingSystemPlaysOn(float broken)
+    {
+        using var t = new TestEngine();
+        var ps = Make(t);
+        ps.Loop = true;
+        ps.Duration = 0.001f;
+        ps.Bursts.Add(new ParticleBurst(0f, 1));
+        ps.StartLifetime = 1f;
+        t.Tick();
+        var time = t.Engine.Time.Time;
+
+        t.Engine.Tick(broken);
+        t.Tick();
+
+        Assert.True(float.IsFinite(t.Engine.Time.Time) && float.IsFinite(t.Engine.Time.UnscaledTime));
+        Assert.Equal(time + TestEngine.Frame, t.Engine.Time.Time, 1e-5f);
+        Assert.True(ps.IsEmitting && ps.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void ALongFrameReplaysAtMostAFewCyclesOfALoop()
+    {
+        using var t = new TestEngine();
+        var ps = Make(t);
+        ps.Loop = true;
+        ps.Duration = 0.001f;
+        ps.StartLifetime = 10f;
+        ps.Bursts.Add(new ParticleBurst(0f, 1));
+        t.Tick();
+        var before = ps.ParticleCount;
+
+        t.Engine.Tick(t.Engine.Time.MaximumDeltaTime);
+
+        Assert.InRange(ps.ParticleCount - before, 1, ParticleSystem.MaxCatchUpCycles + 1);
+    }
 }

@@ -167,7 +167,8 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Tick(float deltaSeconds)
     {
-        var real = Math.Max(0f, deltaSeconds);
+        // A non-finite frame time (a broken clock) counts as no time, or every clock after it stays NaN.
+        var real = float.IsFinite(deltaSeconds) ? Math.Max(0f, deltaSeconds) : 0f;
         var scaled = Math.Min(real, Time.MaximumDeltaTime);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = real;

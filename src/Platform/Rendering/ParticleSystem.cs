@@ -52,6 +52,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Multiple of 9.81 m/s² pulling downwards; 0 floats.</summary>
     public float GravityModifier { get; set; }
 
+    /// <summary>Most cycles of a looping system one frame replays.</summary>
+    public const int MaxCatchUpCycles = 3;
+
     /// <summary>Particles per second while emitting.</summary>
     public float RateOverTime { get; set; }
 
@@ -142,7 +145,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Update()
     {
-        var dt = Time.DeltaTime;
+        // A clock gone non-finite must not poison every particle or spin the cycle loop for ever.
+        var dt = float.IsFinite(Time.DeltaTime) ? Time.DeltaTime : 0f;
         // Emitted first, so a particle born this frame has lived one frame when it is drawn.
         if (emitting)
             Advance(dt);
@@ -181,6 +185,8 @@ public sealed class ParticleSystem : Behaviour
     private void Advance(float dt)
     {
         var duration = Math.Max(Duration, 1e-3f);
+        // A long frame replays at most a few cycles: what fell out of them is gone by the time it is drawn anyway.
+        dt = Math.Min(dt, MaxCatchUpCycles * duration);
         var from = cycleTime;
         var to = from + dt;
         while (true)

@@ -57,7 +57,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             File.AppendAllText(path, line + "\n");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // Analytics must never stop the game.
             Log.Warning($"Analytics line not written: {e.Message}");

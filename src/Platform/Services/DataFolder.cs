@@ -5,6 +5,8 @@ public static class DataFolder
 {
     public const string AppFolderName = "TowerMatch";
 
+    private const string ProbeName = ".write-test";
+
     /// <summary>The default folder for this user.</summary>
     public static string Default()
     {
@@ -21,5 +23,25 @@ public static class DataFolder
         var full = Path.GetFullPath(folder ?? Default());
         Directory.CreateDirectory(full);
         return full;
+    }
+
+    /// <summary>
+    /// Makes the folder if needed and writes and removes a small file in it. Returns null when that worked,
+    /// else why not, in a few words for the player.
+    /// </summary>
+    public static string? WhyNotWritable(string fullPath)
+    {
+        try
+        {
+            Directory.CreateDirectory(fullPath);
+            var probe = Path.Combine(fullPath, ProbeName);
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 }

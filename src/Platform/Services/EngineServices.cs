@@ -11,6 +11,9 @@ public sealed class EngineServices
     public required IHaptics Haptics { get; init; }
     public required IAnalytics Analytics { get; init; }
 
+    /// <summary>Messages for the player, shown as a toast.</summary>
+    public PlayerNotices Notices { get; } = new();
+
     /// <summary>Model name of the device the game runs on.</summary>
     public string DeviceModel { get; init; } = Environment.OSVersion.VersionString;
 

@@ -29,6 +29,20 @@ public sealed class RecordValidation
             Fail(field, $"must be at least {minimum}, is {value}");
     }
 
+    public void AtMost(int value, int maximum, string field)
+    {
+        if (value > maximum)
+            Fail(field, $"must be at most {maximum}, is {value}");
+    }
+
+    public void Between(int value, int minimum, int maximum, string field)
+    {
+        if (value < minimum)
+            Fail(field, $"must be at least {minimum}, is {value}");
+        else
+            AtMost(value, maximum, field);
+    }
+
     public void Between(float value, float minimum, float maximum, string field)
     {
         if (!(value >= minimum && value <= maximum))

@@ -74,6 +74,10 @@ public sealed partial class ResourceStore
         }
     }
 
+    /// <summary>The record the game cannot run without; its absence is a content error naming the file expected.</summary>
+    public T Require<T>(string name, string expectedFile) where T : Record =>
+        Load<T>(name) ?? throw new ContentException(expectedFile, null, $"missing; the game needs this {typeof(T).Name} record");
+
     /// <summary>Every record of type T (or a subtype) directly in <paramref name="folder"/> ("" for the root), in file-name order.</summary>
     public IReadOnlyList<T> LoadAll<T>(string folder) where T : Record
     {
@@ -296,6 +300,9 @@ public sealed partial class ResourceStore
         var field = FieldOf(e.Path);
         if (e is ContentFieldException fieldError)
             return new ContentException(entry.RelativePath, field + fieldError.Suffix, e.Message, e);
+        // The reader's own wording for a null where the field's type allows none speaks of annotations.
+        if (e.Message.Contains("doesn't allow setting null values", StringComparison.Ordinal))
+            return new ContentException(entry.RelativePath, field, "is null; it must hold a value", e);
         return new ContentException(entry.RelativePath, field, CleanMessage(e), e);
     }
 

@@ -68,8 +68,24 @@ public sealed class SettingsStore
         catch (JsonException e)
         {
             var aside = path + ".damaged";
-            File.Copy(path, aside, overwrite: true);
+            TryCopy(path, aside);
             Log.Warning($"Settings file was damaged and is kept as {Path.GetFileName(aside)}; starting with empty settings ({e.Message}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings not read: {e.Message}; starting with empty settings.");
+        }
+    }
+
+    private static void TryCopy(string from, string to)
+    {
+        try
+        {
+            File.Copy(from, to, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Damaged settings file not kept aside: {e.Message}");
         }
     }
 
@@ -77,6 +93,14 @@ public sealed class SettingsStore
     {
         if (path is null)
             return;
-        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values, PlatformJsonContext.Default.DictionaryStringString));
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values, PlatformJsonContext.Default.DictionaryStringString));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Settings are a convenience; a folder that cannot be written must not stop the game.
+            Log.Warning($"Settings not saved: {e.Message}");
+        }
     }
 }

@@ -1,5 +1,6 @@
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
+using TowerMatch.UI;
 
 namespace TowerMatch.Core;
 
@@ -39,6 +40,7 @@ public static class CompositionRoot
         }
 
         controllers.SetActive(true);
+        Toast.Create(engine);
         return container;
     }
 

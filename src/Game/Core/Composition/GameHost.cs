@@ -33,7 +33,7 @@ public static class GameHost
         UITemplates.Register(store.Templates);
         RecordTypes.RegisterAll(store);
         store.ValidateAll();
-        store.Load<PhysicsLayersSO>(PhysicsLayersSO.RecordName)?.ApplyTo(engine.Physics);
+        store.Require<PhysicsLayersSO>(PhysicsLayersSO.RecordName, PhysicsLayersSO.FileName).ApplyTo(engine.Physics);
 
         var game = new RunningGame(engine);
         engine.Scenes.Register(Scenes.MAIN, e => game.Container = MainScene.Build(e));

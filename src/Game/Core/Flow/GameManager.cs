@@ -1,5 +1,6 @@
 using System.Collections;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Services;
 using TowerMatch.Tower;
 
 namespace TowerMatch.Core;
@@ -47,7 +48,9 @@ public sealed class GameManager : Behaviour
         var display = Engine.Services.Display;
         display.VSync = false;
         display.TargetFrameRate = display.RefreshRate;
-        Progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        Progress = ReadProgress();
+        foreach (var change in Progress.KeepInRange())
+            Log.Warning($"Saved progress: {change}");
         Progress.FillData();
     }
 
@@ -66,10 +69,7 @@ public sealed class GameManager : Behaviour
     public void RestartLevel(bool rewertLevelNumer)
     {
         if (rewertLevelNumer)
-        {
-            Progress.Level--;
-            Progress.globalLevelDoneCount--;
-        }
+            Progress.StepBackLevel();
         StartLevel();
     }
 
@@ -91,8 +91,7 @@ public sealed class GameManager : Behaviour
     {
         GameState = GameState.GameOverWin;
         Engine.Services.Analytics.LevelFinished(true, coinReward, Progress.Level);
-        Progress.Level++;
-        Progress.globalLevelDoneCount++;
+        Progress.AdvanceLevel();
         UpdateProgress();
     }
 
@@ -103,7 +102,34 @@ public sealed class GameManager : Behaviour
         Engine.Services.Analytics.LevelFinished(false, coinReward, Progress.Level);
     }
 
-    public void UpdateProgress() => PlayerProgressHelper.SavePlayerProgress(Progress);
+    /// <summary>Saves <see cref="Progress"/>. A file that cannot be written never stops play: a log line and a toast each time.</summary>
+    public void UpdateProgress()
+    {
+        try
+        {
+            PlayerProgressHelper.SavePlayerProgress(Progress);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Progress not saved: {e.Message}");
+            Engine.Services.Notices.Post("Progress could not be saved.");
+        }
+    }
+
+    /// <summary>The saved record; a progress file that cannot be used gives a new record, so the game still plays.</summary>
+    private PlayerProgress ReadProgress()
+    {
+        try
+        {
+            return PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Progress not read: {e.Message} Playing from a new record.");
+            Engine.Services.Notices.Post("Saved progress could not be read.");
+            return new PlayerProgress();
+        }
+    }
 
     /// <summary>Minutes from year 1 to now, local time.</summary>
     public void OnQuitTimeSave() => Progress.appQuitTime = DateTime.Now.Ticks / 600_000_000d;

@@ -5,6 +5,9 @@ namespace TowerMatch.Core;
 /// <summary>The player's saved record: level, coins and a few flags. Written to the progress file as JSON.</summary>
 public sealed class PlayerProgress
 {
+    /// <summary>Highest level index a record holds; the shown numbers (<see cref="NextGUILevel"/>) stay in range.</summary>
+    public const int MaxLevel = 999_999_999;
+
     private static readonly DateTime TimeOrigin = new(1, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
     /// <summary>0-based number of the level to play next.</summary>
@@ -66,9 +69,47 @@ public sealed class PlayerProgress
             : TimeOrigin;
     }
 
-    /// <summary>Adds coins without a bound.</summary>
-    public void AddCoins(int newCoins) => coins += newCoins;
+    /// <summary>Adds coins; the balance saturates instead of wrapping round to a negative number.</summary>
+    public void AddCoins(int newCoins) => coins = (int)Math.Clamp((long)coins + newCoins, int.MinValue, int.MaxValue);
 
     /// <summary>Spends coins; the balance never goes below 0.</summary>
     public void SpendCoins(int c) => coins = Math.Max(0, coins - c);
+
+    /// <summary>A win: on to the next level, unless the record already holds the last level index.</summary>
+    public void AdvanceLevel()
+    {
+        if (Level >= MaxLevel)
+            return;
+        Level++;
+        globalLevelDoneCount = globalLevelDoneCount < int.MaxValue ? globalLevelDoneCount + 1 : int.MaxValue;
+    }
+
+    /// <summary>A retry of the level just won: one level back, never below the first.</summary>
+    public void StepBackLevel()
+    {
+        if (Level <= 0)
+            return;
+        Level--;
+        globalLevelDoneCount = Math.Max(0, globalLevelDoneCount - 1);
+    }
+
+    /// <summary>
+    /// Brings values a hand-edited or damaged file may hold back into their domain (the nearest valid value) and
+    /// describes each change; the rest of the record is kept.
+    /// </summary>
+    public List<string> KeepInRange()
+    {
+        var changes = new List<string>();
+        var level = Math.Clamp(Level, 0, MaxLevel);
+        if (level != Level)
+            changes.Add($"Level {Level} is outside 0 to {MaxLevel}; reading it as {level}.");
+        Level = level;
+        if (globalLevelDoneCount < 0)
+            changes.Add($"globalLevelDoneCount {globalLevelDoneCount} is negative; reading it as 0.");
+        globalLevelDoneCount = Math.Max(0, globalLevelDoneCount);
+        if (coins < 0)
+            changes.Add($"coins {coins} is negative; reading it as 0.");
+        coins = Math.Max(0, coins);
+        return changes;
+    }
 }

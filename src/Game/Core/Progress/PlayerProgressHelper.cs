@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using TowerMatch.Platform.Services;
 
 namespace TowerMatch.Core;
 
@@ -10,6 +11,9 @@ public static class PlayerProgressHelper
     private const string FileName = "kxpp";
     private const string DamagedSuffix = ".damaged";
     private const string TempSuffix = ".tmp";
+
+    /// <summary>Unreadable files kept aside: "kxpp.damaged", then "kxpp.damaged.2" and so on up to this many.</summary>
+    public const int DamagedCopiesKept = 5;
 
     private static string? saveFilePath;
 
@@ -21,13 +25,16 @@ public static class PlayerProgressHelper
 
     /// <summary>
     /// The saved record, or a new one (saved at once) when there is no file, it is empty or cannot be read.
-    /// An unreadable file is first kept aside as "kxpp.damaged". T must be a type the progress context knows.
+    /// An unreadable file is first kept aside (see <see cref="DamagedCopiesKept"/>); a temp file left by a
+    /// crash is removed. T must be a type the progress context knows. File-system errors reach the caller.
     /// </summary>
     public static T ReadPlayerProgress<T>()
         where T : class, new()
     {
         var typeInfo = TypeInfo<T>();
         var path = SaveFilePath;
+        RefuseFolder(path);
+        RemoveStaleTemp(path + TempSuffix);
         var text = File.Exists(path) ? File.ReadAllText(path) : "";
         if (text.Length > 0)
         {
@@ -38,7 +45,8 @@ public static class PlayerProgressHelper
             }
 
             // Keep the unreadable bytes for diagnosis rather than overwriting them.
-            File.Move(path, path + DamagedSuffix, overwrite: true);
+            var aside = KeepAside(path);
+            Log.Warning($"The progress file could not be read; it is kept as {Path.GetFileName(aside)} and a new record starts.");
         }
 
         var fresh = new T();
@@ -58,6 +66,8 @@ public static class PlayerProgressHelper
         var content = Encryptor.EncryptBase64(JsonSerializer.Serialize(progress, TypeInfo<T>()));
         var path = SaveFilePath;
         var tempPath = path + TempSuffix;
+        RefuseFolder(path);
+        RefuseFolder(tempPath);
 
         // Write beside the target and rename over it, so a crash mid-write never leaves a torn file.
         using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -68,6 +78,56 @@ public static class PlayerProgressHelper
 
         File.Move(tempPath, path, overwrite: true);
     }
+
+    private static void RefuseFolder(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            throw new IOException($"{path} is a folder; the progress store needs that name for a file.");
+        }
+    }
+
+    private static void RemoveStaleTemp(string tempPath)
+    {
+        // Only a crash between writing and renaming leaves it; the file it was meant to replace is intact.
+        if (File.Exists(tempPath))
+        {
+            File.Delete(tempPath);
+        }
+    }
+
+    /// <summary>Moves <paramref name="path"/> to the first free damaged-copy name; with all taken, the oldest makes room.</summary>
+    private static string KeepAside(string path)
+    {
+        string? oldest = null;
+        for (var n = 1; n <= DamagedCopiesKept; n++)
+        {
+            var candidate = DamagedName(path, n);
+            if (!File.Exists(candidate) && !Directory.Exists(candidate))
+            {
+                File.Move(path, candidate);
+                File.SetLastWriteTimeUtc(candidate, DateTime.UtcNow);
+                return candidate;
+            }
+
+            if (File.Exists(candidate) && (oldest is null || File.GetLastWriteTimeUtc(candidate) < File.GetLastWriteTimeUtc(oldest)))
+            {
+                oldest = candidate;
+            }
+        }
+
+        if (oldest is null)
+        {
+            throw new IOException($"Every damaged-copy name beside {path} is a folder; the unreadable file stays where it is.");
+        }
+
+        Log.Warning($"{DamagedCopiesKept} damaged progress files are kept already; the oldest, {Path.GetFileName(oldest)}, is replaced.");
+        File.Move(path, oldest, overwrite: true);
+        File.SetLastWriteTimeUtc(oldest, DateTime.UtcNow);
+        return oldest;
+    }
+
+    private static string DamagedName(string path, int n) => n == 1 ? path + DamagedSuffix : $"{path}{DamagedSuffix}.{n}";
 
     /// <summary>Sets <see cref="DataFolder"/> and rebuilds <see cref="SaveFilePath"/>; the host calls it at start-up.</summary>
     public static void UseDataFolder(string folder)

@@ -8,6 +8,12 @@ namespace TowerMatch.Core;
 /// <summary>One level: the tower's shape, its brick looks, its special bricks, its move budget and its tutorial.</summary>
 public sealed class LevelSO : Record
 {
+    /// <summary>Upper bounds of a level's shape; beyond them a level would take minutes to build or never stand.</summary>
+    public const int MaxLayers = 100;
+    public const int MaxBricksInLayer = 60;
+    public const int MaxBricks = 1500;
+    public const int MaxMoves = 10_000;
+
     private static readonly int[] InputTapBricks = [31, 32, 33];
     private static readonly int[] BombBricks = [101, 103, 126];
     private static readonly int[] RainbowBricks = [100, 101, 102];
@@ -65,26 +71,30 @@ public sealed class LevelSO : Record
 
     public override void Validate(RecordValidation v)
     {
-        v.AtLeast(Moves, 1, nameof(Moves));
+        v.Between(Moves, 1, MaxMoves, nameof(Moves));
         v.Require(BrickSOs.Count > 0, nameof(BrickSOs), "holds no brick look; a level needs at least one");
         v.Require(Enum.IsDefined(LayerProfile), nameof(LayerProfile), $"{(int)LayerProfile} is not an arrangement");
-        v.AtLeast(NumberOfLayers, 1, nameof(NumberOfLayers));
+        v.Between(NumberOfLayers, 1, MaxLayers, nameof(NumberOfLayers));
         v.AtLeast(NumberOfUnlockedLayers, 1, nameof(NumberOfUnlockedLayers));
+        v.AtMost(NumberOfBricksInLayer, MaxBricksInLayer, nameof(NumberOfBricksInLayer));
+        if (NumberOfLayers <= MaxLayers && NumberOfBricksInLayer <= MaxBricksInLayer)
+            v.Require(GetBrickCount() <= MaxBricks, nameof(NumberOfLayers),
+                $"a tower of {GetBrickCount()} bricks is more than the {MaxBricks} a level may hold");
         if (Enum.IsDefined(LayerProfile))
         {
             var minimum = LayerProfile switch { LayerProfile.Triangle => 3, LayerProfile.Square => 4, _ => 1 };
             v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
                 $"a {LayerProfile} layer needs at least {minimum} bricks, is {NumberOfBricksInLayer}");
         }
-        var specials = Math.Max(NumberOfBombBricks, 0) + Math.Max(NumberOfGoldBricks, 0) + Math.Max(NumberOfRainbowBricks, 0);
-        var records = Math.Max(NumberOfLayers, 0) * Math.Max(NumberOfBricksInLayer, 0) + 3;
+        var specials = (long)Math.Max(NumberOfBombBricks, 0) + Math.Max(NumberOfGoldBricks, 0) + Math.Max(NumberOfRainbowBricks, 0);
+        var records = (long)Math.Max(NumberOfLayers, 0) * Math.Max(NumberOfBricksInLayer, 0) + 3;
         v.Require(specials < records, nameof(NumberOfBombBricks),
             $"{specials} special bricks leave no room for normal bricks in a tower of {records - 3}");
         if (IsTutorial)
             ValidateTutorial(v, specials);
     }
 
-    private void ValidateTutorial(RecordValidation v, int specials)
+    private void ValidateTutorial(RecordValidation v, long specials)
     {
         if (!Enum.IsDefined(TutorialType))
         {

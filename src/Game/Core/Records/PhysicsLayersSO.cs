@@ -9,6 +9,9 @@ public sealed class PhysicsLayersSO : Record
     /// <summary>Name of the one record of this type in the content.</summary>
     public const string RecordName = "PhysicsLayers";
 
+    /// <summary>Where that record is expected, relative to the content folder.</summary>
+    public const string FileName = "Physics/PhysicsLayers.json";
+
     /// <summary>Each entry is two layer numbers that do not collide.</summary>
     public List<int[]> IgnoredPairs = new();
 

@@ -3,12 +3,16 @@ using System.Text.Json.Serialization;
 
 namespace TowerMatch.Core;
 
-/// <summary>Source-generated readers of the game's records; fields are public, enums are written by name.</summary>
+/// <summary>
+/// Source-generated readers of the game's records; fields are public, enums are written by name, and a null
+/// where the field's type allows none is a content error rather than a crash later.
+/// </summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,
     UseStringEnumConverter = true,
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
+    RespectNullableAnnotations = true,
     WriteIndented = true)]
 [JsonSerializable(typeof(GameplayConfiguration))]
 [JsonSerializable(typeof(LevelsConfiguration))]

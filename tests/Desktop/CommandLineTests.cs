@@ -1,0 +1,80 @@
+using System.Text;
+using TowerMatch.Tests.Support;
+using Xunit;
+
+namespace TowerMatch.Tests.Desktop;
+
+/// <summary>How the executable meets a bad command line, a missing display and files it cannot write.</summary>
+public sealed class CommandLineTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    public static TheoryData<string[], string> BadValues => new()
+    {
+        { ["--frames", "abc"], "--frames takes a whole number, not 'abc'." },
+        { ["--frames", "99999999999"], "--frames must be at most 2147483647." },
+        { ["--frames", "0"], "--frames must be at least 1." },
+        { ["--level", "abc"], "--level takes a whole number, not 'abc'." },
+        { ["--level", "2147483647"], "--level must be at most 999999999." },
+        { ["--no-such-option"], "Unrecognized command or argument '--no-such-option'." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void AValueThatDoesNotParseGivesOneLineAndTheUsageExitCode(string[] arguments, string line)
+    {
+        using var temp = new TempFolder();
+
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), .. arguments], Timeout, needsWindow: false);
+
+        Assert.True(run.ExitCode == 2, $"Exit code {run.ExitCode}.\n{run.Output}");
+        Assert.StartsWith(line + Environment.NewLine, run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
+    }
+
+    [Fact]
+    public void NoDisplaySaysHowToRunAndExitsWithOne()
+    {
+        using var temp = new TempFolder();
+
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--frames", "5"], Timeout, needsWindow: false,
+            unsetVariables: ["DISPLAY", "WAYLAND_DISPLAY"]);
+
+        Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}.\n{run.Output}");
+        Assert.StartsWith("No display found", run.Output);
+        Assert.Contains("xvfb-run", run.Output);
+        Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [WindowFact]
+    public void AScreenshotPathThatCannotBeWrittenIsReportedAfterTheProgressIsSaved()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        File.WriteAllText(temp.File("a-file"), "");
+
+        var run = DesktopApp.Run(["--data-dir", data, "--frames", "10", "--screenshot", Path.Combine(temp.File("a-file"), "shot.png")], Timeout);
+
+        Assert.True(run.ExitCode == 4, $"Exit code {run.ExitCode}.\n{run.Output}");
+        Assert.Contains("Could not write the screenshot", run.Output);
+        var saved = Encoding.UTF8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(data, "kxpp"))));
+        Assert.DoesNotContain("\"appQuitTime\":0,", saved);
+    }
+
+    [WindowFact]
+    public void ADataFolderThatCannotBeWrittenIsSaidOnceAndTheGamePlaysOn()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("a-file"), "");
+        var data = Path.Combine(temp.File("a-file"), "data");
+
+        var run = DesktopApp.Run(["--data-dir", data, "--frames", "30"], Timeout);
+
+        Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}.\n{run.Output}");
+        var lines = run.Output.Split('\n');
+        Assert.Single(lines, l => l.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.Contains($"The data folder {data} cannot be written", run.Output);
+        Assert.Contains("CreateLevel: 0", run.Output);
+        Assert.DoesNotContain("[Exception]", run.Output);
+    }
+}
