@@ -1,6 +1,8 @@
 using Raylib_cs;
 using TowerMatch.Core;
+using TowerMatch.Desktop.Audio;
 using TowerMatch.Desktop.Rendering;
+using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
 using TowerMatch.Rules.Bot;
@@ -17,6 +19,9 @@ public static class GameWindow
     /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
+        if (options.ExportSounds is { } soundFolder)
+            return SoundExport.Run(soundFolder, GameHost.ContentFolder(AppContext.BaseDirectory), Console.Out);
+
         string dataPath;
         try
         {
@@ -37,7 +42,8 @@ public static class GameWindow
             Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset): run the game in a desktop session, or under a virtual display with xvfb-run -a.");
             return 1;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        const TraceLogLevel traceLevel = TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(traceLevel);
         // Always run: otherwise raylib's event poll blocks while minimised, and the loop never sees the window go.
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -49,10 +55,13 @@ public static class GameWindow
             return 1;
         }
         Raylib.SetWindowMinSize(180, 320);
+        // Escape opens the pause panel; closing the window is what quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var audio = options.Mute ? null : RaylibAudioOutput.Open(traceLevel);
 
         try
         {
-            return RunLoop(options, dataPath, unwritable is not null);
+            return RunLoop(options, dataPath, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -61,6 +70,7 @@ public static class GameWindow
         }
         finally
         {
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -71,7 +81,7 @@ public static class GameWindow
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, string dataPath, bool unwritable)
+    private static int RunLoop(LaunchOptions options, string dataPath, bool unwritable, RaylibAudioOutput? audio)
     {
         var display = new RaylibDisplay
         {
@@ -87,6 +97,7 @@ public static class GameWindow
             Resources = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory)),
             Haptics = new RecordingHaptics(),
             Analytics = new JsonLinesAnalytics(dataPath),
+            Audio = audio is null ? new SilentAudioOutput() : audio,
         };
         SettingsStore.Shared = services.Settings;
 
@@ -136,6 +147,7 @@ public static class GameWindow
                 // The bot's pointer replaces the mouse's; keys still reach the game.
                 bot?.BeforeTick();
                 engine.Tick(frameTime);
+                audio?.Update();
                 if (options.DevKeys)
                     DevKeys.Handle(game);
 
@@ -163,7 +175,7 @@ public static class GameWindow
 
             if (options.Screenshot is { } closingShot && !screenshotTaken)
             {
-                // Quit by Escape or the close button: the last frame is already on screen, so draw it again to read it.
+                // Quit by the close button: the last frame is already on screen, so draw it again to read it.
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
                 ui.Draw(engine);

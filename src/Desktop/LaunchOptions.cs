@@ -27,6 +27,12 @@ public sealed class LaunchOptions
     /// <summary>The game plays itself: taps matching groups and moves on after each result.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>No sound: the audio device is not opened.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Folder to write the game's sounds into as WAV files, instead of running the game; null runs it.</summary>
+    public string? ExportSounds { get; init; }
+
     /// <summary>The root command with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
     public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
     {
@@ -60,6 +66,17 @@ public sealed class LaunchOptions
             Description = "The game plays itself through the pointer: it taps groups, turns the tower and goes on after each result.",
         };
 
+        var mute = new Option<bool>("--mute")
+        {
+            Description = "Play no sound (the audio device is not opened).",
+        };
+
+        var exportSounds = new Option<string?>("--export-sounds")
+        {
+            Description = "Write every sound effect and the music loop as WAV files into DIR, print their length and peak, and quit.",
+            HelpName = "DIR",
+        };
+
         var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")
         {
             dataDir,
@@ -69,6 +86,8 @@ public sealed class LaunchOptions
             level,
             devKeys,
             autoplay,
+            mute,
+            exportSounds,
         };
         root.SetAction(parsed => run(new LaunchOptions
         {
@@ -79,6 +98,8 @@ public sealed class LaunchOptions
             Level = parsed.GetValue(level),
             DevKeys = parsed.GetValue(devKeys),
             Autoplay = parsed.GetValue(autoplay),
+            Mute = parsed.GetValue(mute),
+            ExportSounds = parsed.GetValue(exportSounds),
         }));
         return root;
     }

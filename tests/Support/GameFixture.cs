@@ -1,6 +1,7 @@
 using TowerMatch.CameraRig;
 using TowerMatch.Core;
 using TowerMatch.Input;
+using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
@@ -18,14 +19,14 @@ public sealed class GameFixture : IDisposable
     private readonly List<string> logLines = new();
     private PlayerPointer? pointer;
 
-    public GameFixture(int level, int coins = 0, bool quietLog = true)
+    public GameFixture(int level, int coins = 0, bool quietLog = true, IAudioOutput? audio = null)
     {
         MessengerInternal.ResetForTests();
         Log.EchoToStderr = !quietLog;
         Log.MessageLogged += OnLog;
         PlayerProgressHelper.UseDataFolder(data.Path);
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level, globalLevelDoneCount = level, coins = coins });
-        Services = EngineServices.Headless(data.Path, TestEngine.ShippedContent);
+        Services = EngineServices.Headless(data.Path, TestEngine.ShippedContent, audio: audio);
         Running = GameHost.Create(Services);
         Engine = Running.Engine;
         Engine.RethrowExceptions = true;

@@ -1,3 +1,5 @@
+using TowerMatch.Platform.Audio;
+
 namespace TowerMatch.Platform.Services;
 
 /// <summary>The platform services one engine runs with. Hosts fill it; tests take <see cref="Headless"/>.</summary>
@@ -11,14 +13,17 @@ public sealed class EngineServices
     public required IHaptics Haptics { get; init; }
     public required IAnalytics Analytics { get; init; }
 
+    /// <summary>Where sounds are played; silent unless the host opened an audio device.</summary>
+    public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
+
     /// <summary>Messages for the player, shown as a toast.</summary>
     public PlayerNotices Notices { get; } = new();
 
     /// <summary>Model name of the device the game runs on.</summary>
     public string DeviceModel { get; init; } = Environment.OSVersion.VersionString;
 
-    /// <summary>Services over a data folder and a content folder, with a headless display.</summary>
-    public static EngineServices Headless(string dataPath, string contentRoot, IDisplay? display = null) => new()
+    /// <summary>Services over a data folder and a content folder, with a headless display (and silence unless <paramref name="audio"/> is given).</summary>
+    public static EngineServices Headless(string dataPath, string contentRoot, IDisplay? display = null, IAudioOutput? audio = null) => new()
     {
         DataPath = DataFolder.Prepare(dataPath),
         Display = display ?? new HeadlessDisplay(),
@@ -26,5 +31,6 @@ public sealed class EngineServices
         Resources = new ResourceStore(contentRoot),
         Haptics = new RecordingHaptics(),
         Analytics = new JsonLinesAnalytics(dataPath),
+        Audio = audio ?? new SilentAudioOutput(),
     };
 }

@@ -1,3 +1,4 @@
+using TowerMatch.Audio;
 using TowerMatch.CameraRig;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
@@ -37,6 +38,7 @@ public static class MainScene
         var rig = BuildCameraRig(engine);
         var container = CompositionRoot.Install(engine);
         container.Bind(rig);
+        container.Bind(SoundDirector.Install(engine, container));
         return container;
     }
 

@@ -20,5 +20,6 @@ public static class RecordTypes
         store.RegisterType(context.BrickParamsSO);
         store.RegisterType(context.ConfiguratorInstaller);
         store.RegisterType(context.PhysicsLayersSO);
+        store.RegisterType(context.SoundSetSO);
     }
 }

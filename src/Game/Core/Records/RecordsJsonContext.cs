@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using TowerMatch.Audio;
 
 namespace TowerMatch.Core;
 
@@ -25,4 +26,5 @@ namespace TowerMatch.Core;
 [JsonSerializable(typeof(BrickParamsSO))]
 [JsonSerializable(typeof(ConfiguratorInstaller))]
 [JsonSerializable(typeof(PhysicsLayersSO))]
+[JsonSerializable(typeof(SoundSetSO))]
 internal sealed partial class RecordsJsonContext : JsonSerializerContext;

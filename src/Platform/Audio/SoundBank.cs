@@ -1,0 +1,47 @@
+namespace TowerMatch.Platform.Audio;
+
+/// <summary>The rendered sounds of a game by name, and its music loop; built once at start-up.</summary>
+public sealed class SoundBank
+{
+    private readonly List<SoundClip> clips = new();
+
+    public SoundBank(int sampleRate, float peak)
+    {
+        SampleRate = sampleRate;
+        Peak = peak;
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>Largest sample any clip may hold.</summary>
+    public float Peak { get; }
+
+    public IReadOnlyList<SoundClip> Clips => clips;
+
+    /// <summary>The music loop, or null when the game has none.</summary>
+    public SoundClip? Music { get; private set; }
+
+    /// <summary>Renders <paramref name="spec"/> as the clip <paramref name="name"/>; each sound gets its own noise seed.</summary>
+    public SoundClip Add(string name, SoundSpec spec)
+    {
+        var clip = new SoundClip(name, clips.Count, Synthesizer.Render(spec, SampleRate, Peak, (uint)(clips.Count + 1) * 2654435761u), SampleRate);
+        clips.Add(clip);
+        return clip;
+    }
+
+    public SoundClip SetMusic(string name, MusicSpec spec)
+    {
+        Music = new SoundClip(name, -1, Synthesizer.RenderMusic(spec, SampleRate, Peak), SampleRate);
+        return Music;
+    }
+
+    public SoundClip? Find(string name)
+    {
+        foreach (var clip in clips)
+        {
+            if (clip.Name == name)
+                return clip;
+        }
+        return null;
+    }
+}
