@@ -160,6 +160,52 @@ public sealed class PlayerProgressTests : IDisposable
     }
 
     [Fact]
+    public void AnyBytesInTheProgressFileGiveARecordInRangeThatSavesAndReadsBack()
+    {
+        var random = new Random(13);
+        var valid = Encoding.ASCII.GetBytes(Encryptor.EncryptBase64(
+            "{\"Level\":9,\"globalLevelDoneCount\":9,\"tutorialDone\":true,\"coins\":120,\"musicOn\":false,\"sfxOn\":true,\"hapticOn\":true,\"appQuitTime\":1065432123.5,\"finishedTutorials\":2}"));
+        string[] hostile = ["null", "-1", "-2147483648", "2147483647", "1e400", "\"9\"", "[]", "{}", "true"];
+        string[] keys = ["Level", "globalLevelDoneCount", "coins", "appQuitTime", "musicOn"];
+        var files = new List<(string Label, byte[] Bytes)>();
+        for (var length = 0; length < valid.Length; length += 3)
+            files.Add(($"cut to {length}", valid[..length]));
+        for (var i = 0; i < 60; i++)
+        {
+            var bytes = (byte[])valid.Clone();
+            for (var f = random.Next(1, 4); f > 0; f--)
+                bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            files.Add(($"flipped #{i}", bytes));
+        }
+        for (var i = 0; i < 20; i++)
+        {
+            var bytes = new byte[random.Next(1, 200)];
+            random.NextBytes(bytes);
+            files.Add(($"noise #{i}", bytes));
+        }
+        foreach (var key in keys)
+        {
+            foreach (var value in hostile)
+                files.Add(($"{key}: {value}", Encoding.ASCII.GetBytes(Encryptor.EncryptBase64($"{{\"{key}\":{value}}}"))));
+        }
+
+        foreach (var (label, bytes) in files)
+        {
+            File.WriteAllBytes(SavePath, bytes);
+
+            var progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+            progress.KeepInRange();
+            progress.FillData();
+
+            Assert.True(progress.Level is >= 0 and <= PlayerProgress.MaxLevel && progress.coins >= 0, label);
+            PlayerProgressHelper.SavePlayerProgress(progress);
+            var again = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+            Assert.True((again.Level, again.coins, again.musicOn) == (progress.Level, progress.coins, progress.musicOn), label);
+        }
+        Assert.InRange(Directory.GetFiles(folder, "kxpp.damaged*").Length, 1, PlayerProgressHelper.DamagedCopiesKept);
+    }
+
+    [Fact]
     public void EmptyFileIsTreatedAsMissing()
     {
         File.WriteAllBytes(SavePath, []);

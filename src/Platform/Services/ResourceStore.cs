@@ -232,6 +232,9 @@ public sealed partial class ResourceStore
         if (entry.Type is not null)
             return entry.Type;
         var bytes = ReadFile(entry);
+        // The reader would only fail deep inside a string, and report it against whichever record refers to this one.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            throw new ContentException(entry.RelativePath, null, "is not UTF-8 text");
         var (typeName, fields) = Scan(entry, bytes);
         if (typeName is null)
             throw new ContentException(entry.RelativePath, TypeKey, "missing; every record names its type, e.g. \"$type\": \"LevelSO\"");

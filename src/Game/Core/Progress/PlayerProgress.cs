@@ -110,6 +110,12 @@ public sealed class PlayerProgress
         if (coins < 0)
             changes.Add($"coins {coins} is negative; reading it as 0.");
         coins = Math.Max(0, coins);
+        // Beyond double range the reader gives infinity, which no JSON can hold: every later save would fail.
+        if (!double.IsFinite(appQuitTime) || appQuitTime < 0)
+        {
+            changes.Add($"appQuitTime {appQuitTime} is not a time; reading it as 0.");
+            appQuitTime = 0;
+        }
         return changes;
     }
 }

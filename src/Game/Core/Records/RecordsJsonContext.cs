@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using TowerMatch.Audio;
+using TowerMatch.Platform.Services;
 
 namespace TowerMatch.Core;
 
@@ -14,6 +15,7 @@ namespace TowerMatch.Core;
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     RespectNullableAnnotations = true,
+    Converters = [typeof(FiniteFloatConverter)],
     WriteIndented = true)]
 [JsonSerializable(typeof(GameplayConfiguration))]
 [JsonSerializable(typeof(LevelsConfiguration))]
