@@ -33,6 +33,21 @@ public sealed class LaunchOptions
     /// <summary>Folder to write the game's sounds into as WAV files, instead of running the game; null runs it.</summary>
     public string? ExportSounds { get; init; }
 
+    /// <summary>Window size in pixels at start; null opens the default size.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
+    /// <summary>Reads "WxH" (both at least 1); null for anything else.</summary>
+    public static (int Width, int Height)? ParseWindowSize(string? text)
+    {
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h)
+            || w < 1 || h < 1)
+            return null;
+        return (w, h);
+    }
+
     /// <summary>The root command with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
     public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
     {
@@ -77,6 +92,17 @@ public sealed class LaunchOptions
             HelpName = "DIR",
         };
 
+        var window = new Option<string?>("--window")
+        {
+            Description = "Open the window at W×H pixels, for example 1200x700.",
+            HelpName = "WxH",
+        };
+        window.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && ParseWindowSize(text) is null)
+                result.AddError($"--window takes WIDTHxHEIGHT in pixels, for example 1200x700, not '{text}'.");
+        });
+
         var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")
         {
             dataDir,
@@ -88,6 +114,7 @@ public sealed class LaunchOptions
             autoplay,
             mute,
             exportSounds,
+            window,
         };
         root.SetAction(parsed => run(new LaunchOptions
         {
@@ -100,6 +127,7 @@ public sealed class LaunchOptions
             Autoplay = parsed.GetValue(autoplay),
             Mute = parsed.GetValue(mute),
             ExportSounds = parsed.GetValue(exportSounds),
+            Window = ParseWindowSize(parsed.GetValue(window)),
         }));
         return root;
     }

@@ -30,10 +30,25 @@ public sealed class WindowSmokeTests
         AssertShowsAScene(picture);
     }
 
+    [WindowFact]
+    public void TheWindowOpensAtTheAskedSize()
+    {
+        using var temp = new TempFolder();
+        var shot = Path.Combine(temp.Path, "wide.png");
+
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--window", "800x450", "--frames", "30", "--screenshot", shot], Timeout);
+
+        Assert.True(run.ExitCode == 0, $"Exit code {run.ExitCode}.\n{run.Output}");
+        var picture = PngReader.Read(shot);
+        Assert.Equal((800, 450), (picture.Width, picture.Height));
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--no-such-option", "1")]
+    [InlineData("--window", "1200")]
+    [InlineData("--window", "0x700")]
     public void RejectsABadCommandLineWithoutOpeningAWindow(string option, string value)
     {
         using var temp = new TempFolder();

@@ -33,8 +33,6 @@ public sealed class GameplayScreenTests : IDisposable
 
     private static void Pick(Brick brick) => Messenger.Broadcast(Message.OnBrickSelected, brick);
 
-    private static bool[] Shown(GameplayScreen hud) => hud.selectedTiles.Select(t => t.GameObject.ActiveSelf).ToArray();
-
     [Fact]
     public void TheDisplayStartsFromTheCurrentValues()
     {
@@ -126,52 +124,6 @@ public sealed class GameplayScreenTests : IDisposable
         Assert.NotEqual(1f, hud.coinsRT!.Transform.LocalScale.X);
         world.Run(0.3f);
         Assert.Equal(Vec3.One, hud.coinsRT.Transform.LocalScale);
-    }
-
-    [Fact]
-    public void PicksFillTheSlotsInOrderAndAFourthWithThreeSlotsShowsNothing()
-    {
-        var hud = OpenHud();
-        Assert.Equal(3, hud.selectedTiles.Length);
-
-        for (var i = 0; i < 4; i++)
-            Pick(MakeBrick(i));
-
-        Assert.Equal([true, true, true], Shown(hud));
-        for (var i = 0; i < 3; i++)
-        {
-            Assert.Equal(Looks[i].BrickUIColor, hud.selectedTiles[i].colorImage!.Color);
-            Assert.Equal(Looks[i].BrickIcon, hud.selectedTiles[i].iconImage!.Picture);
-        }
-        world.Run(0.5f);
-        Assert.All(hud.selectedTiles, t => Assert.Equal(1f, t.Transform.LocalScale.X, 3));
-    }
-
-    [Fact]
-    public void APickDuringAPendingClearingIsClearedWithTheOthers()
-    {
-        var hud = OpenHud();
-        var clearing = world.Gameplay.MatchDelay + 0.5f;
-        Pick(MakeBrick(0));
-        Pick(MakeBrick(1));
-
-        Messenger.Broadcast(Message.OnBrickDeselectedAll);
-        world.Run(world.Gameplay.MatchDelay / 2f);
-        Pick(MakeBrick(2));
-        Assert.Equal([true, true, true], Shown(hud));
-        Assert.Equal(Looks[2].BrickIcon, hud.selectedTiles[2].iconImage!.Picture);
-
-        world.Run(clearing - world.Gameplay.MatchDelay / 2f - 0.05f);
-        Assert.Equal([true, true, true], Shown(hud));
-        world.Run(0.1f);
-        Assert.Equal([false, false, false], Shown(hud));
-
-        // The next pick takes the first slot again, back at full size.
-        Pick(MakeBrick(3));
-        world.Run(0.3f);
-        Assert.Equal([true, false, false], Shown(hud));
-        Assert.Equal(1f, hud.selectedTiles[0].Transform.LocalScale.X, 3);
-        Assert.Equal(Looks[3].BrickIcon, hud.selectedTiles[0].iconImage!.Picture);
     }
 
     public static TheoryData<TutorialType, float, float, float, bool> TutorialSetups => new()

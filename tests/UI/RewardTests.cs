@@ -203,6 +203,38 @@ public sealed class RewardTests : IDisposable
         Assert.Equal(0, collection.AnimsInProgress);
     }
 
+    public static TheoryData<string, float> SingleOperations => new()
+    {
+        // operation, seconds to landing
+        { nameof(KX_GUICollection.AddTemplateOnScreenPosition), 1.0f },
+        { nameof(KX_GUICollection.AddSingleTemplateOnScreenPositionWithHop), 1.0f },
+        { nameof(KX_GUICollection.AddSingleTemplateOnScreenPosition), 0.4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SingleOperations))]
+    public void ASingleCopyCountsItselfInAndOutAndCallsBackWhenItLands(string operation, float flight)
+    {
+        var collection = KX_GUICollection.BuildInto(Engine, screen);
+        var calls = new List<int>();
+        Action<Template<RectTransform>, Action<int>?, Vec2, Vec2> send = operation switch
+        {
+            nameof(KX_GUICollection.AddTemplateOnScreenPosition) => collection.AddTemplateOnScreenPosition,
+            nameof(KX_GUICollection.AddSingleTemplateOnScreenPositionWithHop) => collection.AddSingleTemplateOnScreenPositionWithHop,
+            _ => collection.AddSingleTemplateOnScreenPosition,
+        };
+
+        send(Star(), calls.Add, Vec2.Zero, new Vec2(0f, 500f));
+        Assert.Equal(1, collection.AnimsInProgress);
+        world.Run(flight - 0.05f);
+        Assert.Empty(calls);
+        Assert.Equal(1, collection.AnimsInProgress);
+
+        world.Run(0.1f);
+        Assert.Single(calls);
+        Assert.Equal(0, collection.AnimsInProgress);
+    }
+
     [Fact]
     public void ACopyFromAWorldPointStartsOnItsScreenPointAndLandsOnTheTargetAtAnyWindowSize()
     {

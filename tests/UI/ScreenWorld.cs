@@ -1,6 +1,7 @@
 using TowerMatch.Core;
 using TowerMatch.Input;
 using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Input;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
@@ -84,6 +85,31 @@ internal sealed class ScreenWorld : IDisposable
 
     /// <summary>A press and release at the centre of <paramref name="button"/>, one frame each.</summary>
     public void Click(Button button) => Pointer.Click(button);
+
+    /// <summary>A playing world: builds the level, enters play and lets the camera intro end.</summary>
+    public void StartPlaying()
+    {
+        Tick(2);
+        Run(Engine.Find("CameraRig")!.GetComponent<TowerMatch.CameraRig.CameraController>()!.ShowAnimTime + 0.2f);
+    }
+
+    /// <summary>Unlocked ordinary bricks a tap at their centre reaches: on screen, under no interface element, first on the ray.</summary>
+    public List<Brick> TappableBricks()
+    {
+        var camera = Engine.Rendering.MainCamera!;
+        var found = new List<Brick>();
+        foreach (var brick in Rules.currentLevel!.currentBricks)
+        {
+            if (brick.isLocked || brick.isSelected || brick.isExcluded || brick.inputLocked || brick.BrickType != BrickType.Normal)
+                continue;
+            if (ScreenPoints.OfWorld(camera, brick.Transform.Position) is not { } at || Engine.UI.Raycast(at) is not null)
+                continue;
+            if (Engine.Physics.Raycast(camera.ScreenPointToRay(at), 1000f, Gameplay.BrickLayerMask, out var hit)
+                && hit.Collider.GetComponentInParent<Brick>() == brick)
+                found.Add(brick);
+        }
+        return found;
+    }
 
     public void Dispose()
     {

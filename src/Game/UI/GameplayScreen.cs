@@ -1,6 +1,7 @@
 using System.Globalization;
 using TowerMatch.Core;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Routines;
 using TowerMatch.Platform.Tweens;
 using TowerMatch.Platform.UI;
 using TowerMatch.Rules;
@@ -74,6 +75,10 @@ public sealed class GameplayScreen : Behaviour
     private readonly Action onMatch;
     private readonly Action clearTiles;
     private readonly Action unlockBricks;
+    private Action[] tileShrunk = [];
+    private Tween?[] shrinkTweens = [];
+    private TimerHandle? pendingClear;
+    private int shrinking;
     private Tween? coinsPunch;
     private Vec3 coinsRestScale = Vec3.One;
 
@@ -110,6 +115,13 @@ public sealed class GameplayScreen : Behaviour
         if (coinsRT is not null)
             coinsRestScale = coinsRT.Transform.LocalScale;
         NextButton?.OnClick.AddListener(OnNextClick);
+        shrinkTweens = new Tween?[selectedTiles.Length];
+        tileShrunk = new Action[selectedTiles.Length];
+        for (var i = 0; i < selectedTiles.Length; i++)
+        {
+            var index = i;
+            tileShrunk[i] = () => OnTileShrunk(index);
+        }
     }
 
     protected override void OnEnable()
@@ -223,23 +235,27 @@ public sealed class GameplayScreen : Behaviour
         sliderTween = progressSlider.TweenValue(p, duration).SetEase(Ease.Linear);
     }
 
-    /// <summary>Shows the picked brick's look in the first free slot; with every slot in use nothing is shown.</summary>
+    /// <summary>
+    /// Shows the tray as the rules hold it: slot i carries held brick i, and the brick just picked flies into its slot
+    /// from where it sits on the screen. A pick while a clearing is pending or running ends that clearing first, so a
+    /// held brick is never left without a visible slot.
+    /// </summary>
     public void OnBrickSelected(Brick brick)
     {
-        for (var i = 0; i < selectedTiles.Length; i++)
-        {
-            var tile = selectedTiles[i];
-            if (tile.GameObject.ActiveSelf)
-                continue;
-            tile.SetupSelectedTile(brick.GetBrickSO());
-            tile.GameObject.SetActive(true);
-            return;
-        }
+        if (ClearingInProgress)
+            FinishClearing();
+        ShowHeldSelection(brick);
     }
 
     /// <summary>After <see cref="GameplayConfiguration.MatchDelay"/> seconds of real time every slot shrinks away.</summary>
-    public void OnBrickDeselectedAll() =>
-        DelayedCall(gameplayConfiguration?.MatchDelay ?? 1f, clearTiles, unscaledTime: true);
+    public void OnBrickDeselectedAll()
+    {
+        pendingClear?.Kill();
+        pendingClear = DelayedCall(gameplayConfiguration?.MatchDelay ?? 1f, clearTiles, unscaledTime: true);
+    }
+
+    /// <summary>Whether a clearing is scheduled or its slots are still shrinking.</summary>
+    public bool ClearingInProgress => pendingClear is not null || shrinking > 0;
 
     /// <summary>Moves the tutorial's hints on after a match.</summary>
     public void OnMatch()
@@ -270,13 +286,67 @@ public sealed class GameplayScreen : Behaviour
 
     private void ClearTiles()
     {
+        pendingClear = null;
         for (var i = 0; i < selectedTiles.Length; i++)
         {
             var tile = selectedTiles[i];
-            if (tile.GetComponent<RectTransform>() is not { } rect)
+            if (!tile.GameObject.ActiveSelf || tile.GetComponent<RectTransform>() is not { } rect)
                 continue;
-            var go = tile.GameObject;
-            rect.TweenScale(0f, TileShrinkTime).SetDelay(TileShrinkDelay).OnComplete(() => go.SetActive(false));
+            shrinking++;
+            shrinkTweens[i] = rect.TweenScale(0f, TileShrinkTime).SetDelay(TileShrinkDelay).SetUnscaled().OnComplete(tileShrunk[i]);
+        }
+    }
+
+    private void OnTileShrunk(int index)
+    {
+        shrinkTweens[index] = null;
+        selectedTiles[index].GameObject.SetActive(false);
+        shrinking--;
+        if (shrinking == 0)
+            ShowHeldSelection(null);
+    }
+
+    /// <summary>Ends a clearing at once: the pending start and running shrinks stop and the old slots go.</summary>
+    private void FinishClearing()
+    {
+        pendingClear?.Kill();
+        pendingClear = null;
+        for (var i = 0; i < selectedTiles.Length; i++)
+        {
+            shrinkTweens[i]?.Kill();
+            shrinkTweens[i] = null;
+            selectedTiles[i].GameObject.SetActive(false);
+        }
+        shrinking = 0;
+    }
+
+    /// <summary>Slot i shows held brick i and slots past the held count are empty; <paramref name="picked"/> flies in.</summary>
+    private void ShowHeldSelection(Brick? picked)
+    {
+        var held = gameplayManager?.selectedBricks;
+        var count = held?.Count ?? 0;
+        for (var i = 0; i < selectedTiles.Length; i++)
+        {
+            var tile = selectedTiles[i];
+            if (i >= count)
+            {
+                tile.GameObject.SetActive(false);
+                continue;
+            }
+            var brick = held![i];
+            tile.SetupSelectedTile(brick.GetBrickSO());
+            var wasShown = tile.GameObject.ActiveSelf;
+            tile.GameObject.SetActive(true);
+            if (brick == picked && Engine.Rendering.MainCamera is { } camera)
+            {
+                var at = camera.WorldToScreenPoint(brick.Transform.Position);
+                if (at.Z > 0f)
+                    tile.ArriveFrom(new Vec2(at.X, at.Y));
+            }
+            else if (wasShown)
+            {
+                tile.Transform.LocalScale = Vec3.One;
+            }
         }
     }
 

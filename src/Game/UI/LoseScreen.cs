@@ -6,18 +6,33 @@ using TowerMatch.Rules;
 
 namespace TowerMatch.UI;
 
-/// <summary>The lose screen: one button that plays the lost level again.</summary>
+/// <summary>The lose screen: why the level was lost, and one button that plays it again.</summary>
 public sealed class LoseScreen : Behaviour
 {
+    public const string OutOfMoves = "Out of moves";
+    public const string TowerStillStands = "The tower still stands";
+
     public GameManager? gameManager;
     public GameplayManager? gameplayManager;
     public Button? RetryButton;
+
+    /// <summary>Says why the level was lost.</summary>
+    public Label? ReasonText;
 
     public void DependencyInjection(GameManager game, GameplayManager gameplay)
     {
         gameManager = game;
         gameplayManager = gameplay;
+        if (ReasonText is not null)
+            ReasonText.Text = Reason(gameplay);
     }
+
+    /// <summary>
+    /// The moves ran out when the tray and the moves left can no longer make a match (the rules' own test);
+    /// otherwise the unlocked bricks left held no match and the tower still stands.
+    /// </summary>
+    public static string Reason(GameplayManager gameplay) =>
+        gameplay.selectedBricks.Count + gameplay.Moves <= GameplayManager.LoseOnMovesThreshold ? OutOfMoves : TowerStillStands;
 
     protected override void OnEnable() => RetryButton?.OnClick.AddListener(OnRetryClick);
 

@@ -1,15 +1,28 @@
 using System.Globalization;
 using TowerMatch.Core;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
 using TowerMatch.Rules;
 
 namespace TowerMatch.UI;
 
-/// <summary>The win screen: the coins gained, and buttons to play the level again or go on to the next one.</summary>
+/// <summary>The win screen: stars for the moves left, the coins gained, and buttons to play the level again or go on.</summary>
 public sealed class WinScreen : Behaviour
 {
+    /// <summary>Shares of the level's moves still left that earn the third and the second star; a win earns one.</summary>
+    public const float ThreeStarShare = 0.3f;
+    public const float TwoStarShare = 0.15f;
+
+    /// <summary>Colour of a star not earned.</summary>
+    public static readonly Rgba UnearnedStar = new(0.05f, 0.06f, 0.14f, 0.55f);
+
+    /// <summary>The card's stars, left to right; the first <see cref="StarsEarned"/> keep their colour.</summary>
+    public Image[] Stars = [];
+
+    public int StarsEarned { get; private set; }
+
     public GameManager? gameManager;
     public GameplayManager? gameplayManager;
     public Button? RetryButton;
@@ -25,6 +38,18 @@ public sealed class WinScreen : Behaviour
         NextButton?.OnClick.AddListener(OnNextClick);
         if (CoinRewardText is not null)
             CoinRewardText.Text = gameplay.CoinReward.ToString(CultureInfo.InvariantCulture);
+        StarsEarned = StarsFor(gameplay.Moves, gameplay.currentLevel?.levelSO?.Moves ?? 0);
+        for (var i = StarsEarned; i < Stars.Length; i++)
+            Stars[i].Color = UnearnedStar;
+    }
+
+    /// <summary>Stars for a win with <paramref name="movesLeft"/> of <paramref name="levelMoves"/> moves left: 1 to 3.</summary>
+    public static int StarsFor(int movesLeft, int levelMoves)
+    {
+        if (levelMoves <= 0)
+            return 1;
+        var share = movesLeft / (float)levelMoves;
+        return share >= ThreeStarShare ? 3 : share >= TwoStarShare ? 2 : 1;
     }
 
     // The same pattern as the lose screen, not a success pattern.

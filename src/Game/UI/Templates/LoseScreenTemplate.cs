@@ -28,8 +28,11 @@ public static class LoseScreenTemplate
         cross.RectTransform.SizeDelta = new Vec2(-70f, -70f);
         cross.RectTransform.ZRotation = 45f;
 
-        var message = CreateText(card, "Message", "The tower still stands.\nGive it another try!", 54f, Rgba.White, wrap: true);
-        message.At(Centre, new Vec2(0f, -90f), new Vec2(780f, 200f));
+        var reason = CreateText(card, "ReasonText", LoseScreen.TowerStillStands, 64f, Rgba.White);
+        reason.At(Centre, new Vec2(0f, -50f), new Vec2(800f, 100f));
+        lose.ReasonText = reason;
+        var message = CreateText(card, "Message", "Give it another try!", 48f, Muted);
+        message.At(Centre, new Vec2(0f, -150f), new Vec2(780f, 80f));
 
         var retry = CreateButton(card, "RetryButton", "RETRY", Green, 64f);
         retry.At(Bottom, new Vec2(0f, 60f), new Vec2(480f, 160f));

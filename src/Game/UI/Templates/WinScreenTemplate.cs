@@ -19,10 +19,12 @@ public static class WinScreenTemplate
         var win = screen.GameObject.AddComponent<WinScreen>();
         var card = ResultCard.Create(safe, "LEVEL COMPLETE!", Green, new Vec2(900f, 980f));
 
-        // Three stars over the card's header.
+        // Three stars over the card's header, earned by the moves left.
+        win.Stars = new Image[3];
         for (var i = -1; i <= 1; i++)
         {
             var star = CreatePicture(card, "Star" + (i + 1), "star", Gold);
+            win.Stars[i + 1] = star;
             var size = i == 0 ? 230f : 170f;
             star.At(Top, new Vec2(i * 210f, i == 0 ? -170f : -200f), new Vec2(size, size));
             star.RectTransform.ZRotation = -i * 12f;

@@ -1,0 +1,65 @@
+using TowerMatch.Core;
+using TowerMatch.UI;
+using Xunit;
+
+namespace TowerMatch.Tests.UI;
+
+/// <summary>What the result cards tell the player about the level just ended, on the whole game headless.</summary>
+public sealed class ResultScreenTests : IDisposable
+{
+    private readonly ScreenWorld world = new(playing: true, level: 12);
+
+    public ResultScreenTests() => world.StartPlaying();
+
+    public void Dispose() => world.Dispose();
+
+    private T Listed<T>() where T : TowerMatch.Platform.Objects.Component => Assert.Single(world.Screens.allOpenedUIScreens).GetComponent<T>()!;
+
+    [Fact]
+    public void TheLoseCardSaysTheMovesRanOutWhenTheLastMovesWereSpent()
+    {
+        world.Rules.Moves = 2;
+        world.Pointer.TapBrick(world.TappableBricks()[0]);
+        Assert.Equal(1, world.Rules.Moves);
+
+        world.Run(world.Gameplay.CheckBricksDelay + world.Gameplay.WaitForLevelFail + 0.2f);
+
+        Assert.Equal(GameState.GameOverLose, world.Game.GameState);
+        Assert.Equal(LoseScreen.OutOfMoves, Listed<LoseScreen>().ReasonText!.Text);
+    }
+
+    [Fact]
+    public void TheLoseCardSaysTheTowerStillStandsWhenNoMatchWasLeft()
+    {
+        // The stuck check's verdict, with moves to spare.
+        world.Rules.WaitForLevelFail();
+        world.Run(world.Gameplay.WaitForLevelFail + 0.1f);
+
+        Assert.Equal(GameState.GameOverLose, world.Game.GameState);
+        Assert.Equal(LoseScreen.TowerStillStands, Listed<LoseScreen>().ReasonText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 40, 1)]
+    [InlineData(5, 40, 1)]
+    [InlineData(6, 40, 2)]
+    [InlineData(11, 40, 2)]
+    [InlineData(12, 40, 3)]
+    [InlineData(40, 40, 3)]
+    [InlineData(3, 0, 1)]
+    public void StarsGrowWithTheShareOfMovesLeft(int movesLeft, int levelMoves, int stars) =>
+        Assert.Equal(stars, WinScreen.StarsFor(movesLeft, levelMoves));
+
+    [Fact]
+    public void TheWinCardLightsOnlyTheStarsTheMovesLeftEarned()
+    {
+        var levelMoves = world.Rules.currentLevel!.levelSO!.Moves;
+        world.Rules.Moves = (int)MathF.Ceiling(levelMoves * WinScreen.TwoStarShare);
+        world.Rules.LevelWin();
+        world.Run(world.Screens.guiConfiguration!.winPanelDelay + 0.1f);
+
+        var win = Listed<WinScreen>();
+        Assert.Equal(2, win.StarsEarned);
+        Assert.Equal([false, false, true], win.Stars.Select(s => s.Color == WinScreen.UnearnedStar).ToArray());
+    }
+}

@@ -1,0 +1,106 @@
+using TowerMatch.Core;
+using TowerMatch.Platform.UI;
+using TowerMatch.Rules;
+using TowerMatch.Tower;
+using TowerMatch.UI;
+using Xunit;
+
+namespace TowerMatch.Tests.UI;
+
+/// <summary>The tray as a player fills it: taps on bricks at their screen points, the real rules and physics.</summary>
+public sealed class TrayTests : IDisposable
+{
+    private readonly ScreenWorld world = new(playing: true, level: 12);
+
+    public TrayTests() => world.StartPlaying();
+
+    public void Dispose() => world.Dispose();
+
+    private GameplayScreen Hud => world.LiveScreens(GUIScreenType.Gameplay).Single().GetComponent<GameplayScreen>()!;
+
+    private List<Brick> Held => world.Rules.selectedBricks;
+
+    private float MatchDelay => world.Gameplay.MatchDelay;
+
+    private static bool[] Shown(GameplayScreen hud) => hud.selectedTiles.Select(t => t.GameObject.ActiveSelf).ToArray();
+
+    private List<Brick> ThreeOfAKind() =>
+        world.TappableBricks().GroupBy(b => b.BrickValue).First(g => g.Count() >= 3).Take(3).ToList();
+
+    private void AssertTrayShowsHeld()
+    {
+        var hud = Hud;
+        for (var i = 0; i < hud.selectedTiles.Length; i++)
+        {
+            var tile = hud.selectedTiles[i];
+            Assert.Equal(i < Held.Count, tile.GameObject.ActiveSelf);
+            if (i < Held.Count)
+                Assert.Equal(Held[i].GetBrickSO()!.BrickIcon, tile.iconImage!.Picture);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f)] // the clearing is still waiting to start
+    [InlineData(1.35f)] // the matched slots are shrinking
+    public void APickSoonAfterAMatchIsShownWhenTheClearingEnds(float pickAfter)
+    {
+        var trio = ThreeOfAKind();
+        foreach (var brick in trio)
+            world.Pointer.TapBrick(brick);
+        Assert.Empty(Held);
+        Assert.Equal([true, true, true], Shown(Hud));
+
+        world.Run(pickAfter);
+        var next = world.TappableBricks().First(b => !trio.Contains(b));
+        world.Pointer.TapBrick(next);
+        Assert.Equal([next], Held);
+
+        world.Run(MatchDelay + 0.5f - pickAfter + 0.1f);
+        AssertTrayShowsHeld();
+        Assert.Equal(1f, Hud.selectedTiles[0].Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void ATapOfAnotherKindEmptiesTheTrayAndTheNextPickTakesTheFirstSlot()
+    {
+        var bricks = world.TappableBricks();
+        var first = bricks[0];
+        var other = bricks.First(b => b.BrickValue != first.BrickValue);
+        world.Pointer.TapBrick(first);
+        AssertTrayShowsHeld();
+
+        world.Pointer.TapBrick(other);
+        Assert.Empty(Held);
+        // The emptied brick stays in view for the clearing, then goes.
+        Assert.Equal([true, false, false], Shown(Hud));
+        world.Run(MatchDelay + 0.6f);
+        Assert.Equal([false, false, false], Shown(Hud));
+
+        world.Pointer.TapBrick(other);
+        AssertTrayShowsHeld();
+        world.Run(SelectedTile.FlyTime + 0.05f);
+        Assert.Equal(1f, Hud.selectedTiles[0].Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void APickedBrickFliesFromItsScreenPointIntoItsSlot()
+    {
+        var brick = world.TappableBricks()[0];
+        var from = world.Pointer.ScreenPointOf(brick);
+        var tile = Hud.selectedTiles[0];
+        var rect = tile.GetComponent<RectTransform>()!;
+
+        world.Pointer.TapBrick(brick);
+        var early = ScreenCentre(rect);
+        world.Run(SelectedTile.FlyTime + 0.05f);
+        var rest = ScreenCentre(rect);
+
+        Assert.True(tile.GameObject.ActiveSelf);
+        Assert.True(Vec2.Distance(early, from) < Vec2.Distance(early, rest),
+            $"One frame after the tap the slot is at {early}, nearer its place {rest} than the brick {from}.");
+        Assert.Equal(tile.RestPosition, rect.AnchoredPosition);
+        Assert.Equal(1f, tile.Transform.LocalScale.X, 3);
+    }
+
+    private static Vec2 ScreenCentre(RectTransform rect) => rect.LocalToScreen(rect.Rect.Center);
+}
