@@ -24,17 +24,16 @@ public sealed class Canvas : Behaviour
     public Vec2 ScreenSize => Engine.Services.Display.ScreenSize;
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor
+    public float ScaleFactor => ScaleFor(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+
+    /// <summary>Screen pixels per canvas unit for a canvas of <paramref name="reference"/> on a screen of <paramref name="screen"/> pixels.</summary>
+    public static float ScaleFor(Vec2 screen, Vec2 reference, float matchWidthOrHeight = 0.5f)
     {
-        get
-        {
-            var screen = ScreenSize;
-            if (screen.X <= 0 || screen.Y <= 0)
-                return 1f;
-            var w = MathF.Log2(screen.X / ReferenceResolution.X);
-            var h = MathF.Log2(screen.Y / ReferenceResolution.Y);
-            return MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);
-        }
+        if (screen.X <= 0 || screen.Y <= 0)
+            return 1f;
+        var w = MathF.Log2(screen.X / reference.X);
+        var h = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, w + (h - w) * matchWidthOrHeight);
     }
 
     /// <summary>The canvas's own size in canvas units: the screen divided by the scale.</summary>

@@ -3,6 +3,7 @@ using TowerMatch.CameraRig;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.UI;
 
 namespace TowerMatch.Core;
 
@@ -49,6 +50,10 @@ public static class MainScene
 
         controller.gameplayVCam = VirtualCamera(engine, rig, "GameplayVCam", GameplayViewOffset, GameplayLookAt);
         controller.winVCam = VirtualCamera(engine, rig, "WinVCam", WinViewOffset, WinLookAt);
+        // The gameplay view frames the unlocked bricks between the interface's top rows and its tray.
+        var framing = controller.gameplayVCam.GameObject.AddComponent<CameraFraming>();
+        framing.TowerTopAboveRig = -controller.CameraHeightOffset;
+        framing.FreeBand = GameplayLayout.FreeBand;
 
         // A dark sheet just in front of the gameplay view, faded in for the tutorial.
         var blackout = engine.CreateObject("Blackout", controller.gameplayVCam.Transform);

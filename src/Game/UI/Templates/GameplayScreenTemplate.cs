@@ -20,6 +20,9 @@ public static class GameplayScreenTemplate
 
     public const float SlotGap = 22f;
 
+    /// <summary>Space between the tray's edge and its slots.</summary>
+    public const float TrayPadding = 28f;
+
     /// <summary>Bottom of the tray above the safe area's bottom edge: above the booster buttons.</summary>
     public const float TrayBottom = 320f;
 
@@ -37,13 +40,37 @@ public static class GameplayScreenTemplate
         BuildTray(safe, hud, MatchCount());
 
         // Panels of other parts of the screen: boosters along the bottom, praise banners, coin bursts in screen space.
-        BottomButtonsPanel.BuildInto(engine, safe);
+        var boosters = BottomButtonsPanel.BuildInto(engine, safe);
+        // The layout places the buttons in the safe area's units.
+        boosters.GetComponent<RectTransform>()!.StretchToParent();
         PossitiveFeedback.BuildInto(engine, safe);
         CollectCoinsPanel.BuildInto(engine, root, hud.coinsRT);
 
         BuildTutorial(safe, hud);
+
+        var layout = screen.GameObject.AddComponent<GameplayScreenLayout>();
+        layout.SafeArea = safe;
+        layout.Progress = Rect(hud.ProgressCG);
+        layout.Moves = Rect(hud.MovesCG);
+        layout.Coins = Rect(hud.CoinsCG);
+        layout.Tray = safe.Find("Tray")?.GetComponent<RectTransform>();
+        layout.RainbowButton = Rect(boosters.RainbowButton);
+        layout.BombButton = Rect(boosters.BombButton);
+        layout.MovesRing = hud.MovesFrame1?.GetComponent<RectTransform>();
+        layout.TopHint = hud.TutorialInputTapFrame?.GetComponent<RectTransform>();
+        layout.MovesExplanation = hud.MovesFrame2?.GetComponent<RectTransform>();
+        layout.CollapseHint = hud.CollapseFrameGO?.GetComponent<RectTransform>();
+        layout.RotateHint = Rect(hud.TutorialRotate);
         return screen.GameObject;
     }
+
+    private static RectTransform? Rect(Component? c) => c?.GetComponent<RectTransform>();
+
+    /// <summary>Size of a tray of <paramref name="slots"/> slots.</summary>
+    public static Vec2 TraySize(int slots) => new(slots * SlotSize + (slots - 1) * SlotGap + 2f * TrayPadding, SlotSize + 2f * TrayPadding);
+
+    /// <summary>The tray of the configured match size.</summary>
+    public static Vec2 ConfiguredTraySize => TraySize(MatchCount());
 
     /// <summary>The tray holds as many slots as a match needs.</summary>
     private static int MatchCount()
@@ -102,12 +129,14 @@ public static class GameplayScreenTemplate
         var rect = group.GetComponent<RectTransform>()!;
         CreatePanel(rect, "Background", PanelColor, 58f).RectTransform.StretchToParent();
 
+        // The caption takes what the number leaves, so a narrow panel shrinks the word, never the number.
+        const float valueWidth = 200f;
         var caption = CreateText(rect, "Caption", "MOVES", 40f, Muted);
-        caption.At(Left, new Vec2(40f, 0f), new Vec2(220f, 80f));
+        caption.RectTransform.Place(new Vec2(0f, 0.5f), new Vec2(1f, 0.5f), new Vec2(36f, 0f), new Vec2(-(36f + 14f + valueWidth + 12f), 80f), Left);
         caption.Alignment = TextAlignment.MiddleLeft;
 
         var valueBack = CreatePanel(rect, "ValueBack", PanelLight, 44f);
-        valueBack.At(Right, new Vec2(-14f, 0f), new Vec2(200f, 88f));
+        valueBack.At(Right, new Vec2(-14f, 0f), new Vec2(valueWidth, 88f));
         var moves = CreateText(valueBack.RectTransform, "MovesText", "0", 64f, Rgba.White);
         moves.RectTransform.StretchToParent();
         hud.movesText = moves;
@@ -135,17 +164,18 @@ public static class GameplayScreenTemplate
 
     private static void BuildTray(RectTransform safe, GameplayScreen hud, int slots)
     {
-        var width = slots * SlotSize + (slots - 1) * SlotGap + 56f;
+        var size = TraySize(slots);
+        var width = size.X;
         var tray = CreatePanel(safe, "Tray", new Rgba(0.07f, 0.09f, 0.19f, 0.97f), 48f);
         tray.BorderWidth = 5f;
         tray.BorderColor = new Rgba(1f, 1f, 1f, 0.35f);
-        tray.At(Bottom, new Vec2(0f, TrayBottom), new Vec2(width, SlotSize + 56f));
+        tray.At(Bottom, new Vec2(0f, TrayBottom), size);
         var trayRect = tray.RectTransform;
 
         hud.selectedTiles = new SelectedTile[slots];
         for (var i = 0; i < slots; i++)
         {
-            var x = -width / 2f + 28f + SlotSize / 2f + i * (SlotSize + SlotGap);
+            var x = -width / 2f + TrayPadding + SlotSize / 2f + i * (SlotSize + SlotGap);
             // An empty well shows where the slot is while it holds no brick.
             var well = CreatePanel(trayRect, "Well" + i, new Rgba(1f, 1f, 1f, 0.07f), 32f);
             well.BorderWidth = 4f;
