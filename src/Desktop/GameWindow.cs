@@ -6,6 +6,7 @@ using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
 using TowerMatch.Rules.Bot;
+using TowerMatch.UI;
 
 namespace TowerMatch.Desktop;
 
@@ -158,7 +159,8 @@ public static class GameWindow
                 // With --stats the limit counts the frames after the intro, which lasts game time, not frames.
                 if (stats is null || stats.CountsTowardsLimit(engine.Time.Time))
                     frame++;
-                var last = options.Frames is { } limit && frame >= limit;
+                // Quit from the pause panel ends the run like the frame limit (the panel has saved already).
+                var last = (options.Frames is { } limit && frame >= limit) || game.TryService<PauseMenu>() is { QuitRequested: true };
                 if (last && options.Screenshot is { } shot)
                 {
                     screenshotProblem = Screenshot.Save(shot);

@@ -76,6 +76,9 @@ public sealed class SoundDirector : Behaviour
     /// <summary>How many matches in a row the next match sound continues.</summary>
     public int Combo => combo;
 
+    /// <summary>Music level last handed to the output; negative while the music is off.</summary>
+    public float MusicLevel => musicLevel;
+
     /// <summary>Makes the director at the scene root, wired from <paramref name="container"/>.</summary>
     public static SoundDirector Install(Engine engine, DependencyContainer container)
     {
@@ -166,6 +169,9 @@ public sealed class SoundDirector : Behaviour
         PlayDueCoins(now);
         UpdateMusic(now, Time.UnscaledDeltaTime);
     }
+
+    /// <summary>The click of a button that does not take the interface's short lock (the pause panel's).</summary>
+    public void PlayButtonClick() => Play(click);
 
     /// <summary>A tapped gold brick cannot be picked: it says no.</summary>
     public void OnBrickClick(Brick brick)
@@ -338,7 +344,4 @@ public sealed class SoundDirector : Behaviour
 
     private static float MoveTowards(float from, float to, float maxStep) =>
         MathF.Abs(to - from) <= maxStep ? to : from + MathF.CopySign(maxStep, to - from);
-
-    /// <summary>Music level last handed to the output; negative while the music is off.</summary>
-    public float MusicLevel => musicLevel;
 }

@@ -169,7 +169,7 @@ public sealed class Engine
     {
         // A non-finite frame time (a broken clock) counts as no time, or every clock after it stays NaN.
         var real = float.IsFinite(deltaSeconds) ? Math.Max(0f, deltaSeconds) : 0f;
-        var scaled = Math.Min(real, Time.MaximumDeltaTime);
+        var scaled = Math.Min(real, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = real;
         Time.UnscaledTimeExact += real;

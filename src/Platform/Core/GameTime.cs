@@ -1,11 +1,24 @@
 namespace TowerMatch.Platform.Core;
 
-/// <summary>The engine's clocks. The time scale is always 1, so scaled and unscaled clocks differ only by the
-/// cap on one frame's length (<see cref="MaximumDeltaTime"/>), which the scaled clock applies.</summary>
+/// <summary>The engine's clocks. The scaled clock runs at <see cref="TimeScale"/> (1 except while the game is paused)
+/// and takes at most <see cref="MaximumDeltaTime"/> per frame; the unscaled clock is real time.</summary>
 public sealed class GameTime
 {
     /// <summary>Length of one physics step in seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>
+    /// Speed of the scaled clock: 1 normally, 0 while paused. At 0 no physics step runs and scaled routines, timers
+    /// and tweens wait; Update still runs, and everything on real time goes on.
+    /// </summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        // A negative or non-finite scale would run the clocks backwards or poison them; it counts as paused or normal.
+        set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    private float timeScale = 1f;
 
     /// <summary>Longest frame the scaled clock and the physics catch-up take, in seconds.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;

@@ -40,6 +40,7 @@ public static class MainScene
         var container = CompositionRoot.Install(engine);
         container.Bind(rig);
         container.Bind(SoundDirector.Install(engine, container));
+        container.Bind(PauseMenu.Install(engine, container));
         return container;
     }
 
