@@ -1,3 +1,4 @@
+using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;

@@ -1,3 +1,4 @@
+using TowerMatch.Platform.Core;
 namespace TowerMatch.Util;
 
 /// <summary>A 2D grid of optional tiles with an origin cell and a size in cells.</summary>

@@ -22,6 +22,17 @@ public sealed class EngineServices
     /// <summary>Model name of the device the game runs on.</summary>
     public string DeviceModel { get; init; } = Environment.OSVersion.VersionString;
 
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+
+    /// <summary>The share sheet; by default the clipboard plus a text file in the data folder.</summary>
+    public IShareSheet ShareSheet
+    {
+        get => shareSheet ??= new ClipboardShareSheet(Clipboard, DataPath);
+        init => shareSheet = value;
+    }
+
+    private IShareSheet? shareSheet;
+
     /// <summary>Services over a data folder and a content folder, with a headless display (and silence unless <paramref name="audio"/> is given).</summary>
     public static EngineServices Headless(string dataPath, string contentRoot, IDisplay? display = null, IAudioOutput? audio = null) => new()
     {

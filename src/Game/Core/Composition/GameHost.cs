@@ -1,3 +1,4 @@
+using KXExtensions.ConfigGUI;
 using TowerMatch.Effects;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
@@ -27,6 +28,7 @@ public static class GameHost
 
         var engine = new Engine(services);
         var store = services.Resources;
+        ConfigGUIServices.Use(services);
         TowerTemplates.Register(store.Templates, store);
         EffectTemplates.Register(store.Templates);
         RuleTemplates.Register(store.Templates);
@@ -37,6 +39,10 @@ public static class GameHost
 
         var game = new RunningGame(engine);
         engine.Scenes.Register(Scenes.MAIN, e => game.Container = MainScene.Build(e));
+        ConfiguratorScene.Register(engine, PlayerProgressHelper.SaveFilePath);
+        // The log capture and its overlay button live across scenes; values saved in the configurator apply from the start.
+        GUIConfigSceneManager.Create(engine);
+        GUIConfig.ApplySavedValues(engine);
         engine.Scenes.LoadScene(Scenes.MAIN);
         return game;
     }

@@ -21,5 +21,6 @@ public static class RecordTypes
         store.RegisterType(context.ConfiguratorInstaller);
         store.RegisterType(context.PhysicsLayersSO);
         store.RegisterType(context.SoundSetSO);
+        KXExtensions.ConfigGUI.ConfigGUIServices.RegisterContent(store);
     }
 }

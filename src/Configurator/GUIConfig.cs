@@ -1,0 +1,314 @@
+using System.Reflection;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Services;
+using TowerMatch.Platform.Templates;
+using TowerMatch.Platform.UI;
+
+namespace KXExtensions.ConfigGUI;
+
+/// <summary>
+/// The configurator screen. Its set-up finds the marked variables of the configuration records, applies and
+/// refreshes their value files, and builds one editor per variable; its controls save, reset and leave.
+/// </summary>
+public sealed partial class GUIConfig : Behaviour
+{
+    public const string ConfigurationFolder = "_Configuration";
+    public const string MarkerFile = "/GUICONFIG_SAVE";
+    public const string DataFolderName = "/GUI_CONFIG_DATA";
+    public const string SaveFolderName = "/GUI_CONFIG_DATA/SAVE";
+    public const string DefaultFolderName = "/GUI_CONFIG_DATA/DEFAULT";
+
+    public List<Record> configurations = new();
+    public List<ConfiguratorFields> configuratorFields = new();
+    public List<GUIInputConfig> savedFields = new();
+    public GUIConfigSO? guiConfigSO;
+    public SaveExists SerializeExists = new();
+
+    /// <summary>The warning shown before a save that conflicts with stored progress.</summary>
+    public GameObject? WarningPanel;
+
+    /// <summary>The warning shown before a reset to defaults.</summary>
+    public GameObject? WarningPanelDefault;
+
+    public GameObject? ResetToDefaultButton;
+
+    /// <summary>The screen's list area, its header template and the method button template.</summary>
+    public RectTransform? content;
+    public Template<HeaderController>? headerTemplate;
+    public Template<MethodType>? methodTypeButton;
+
+    /// <summary>One line naming a damaged file or a set-up error; hidden while empty.</summary>
+    public Label? statusLine;
+
+    /// <summary>The player progress file, deleted by a conflicting save and by the reset.</summary>
+    public string? progressFilePath;
+
+    /// <summary>The SAVE folder, ending with a separator.</summary>
+    public string SavePath { get; private set; } = "";
+
+    /// <summary>The DEFAULT folder, ending with a separator.</summary>
+    public string SavePathDefault { get; private set; } = "";
+
+    /// <summary>Set-up ran to its end.</summary>
+    public bool IsSetUp { get; private set; }
+
+    private string DataPath => Engine.Services.DataPath;
+
+    protected override void Start() => SetUp();
+
+    /// <summary>The set-up, in order; a damaged file or a field without editor ends it, named on the status line.</summary>
+    public void SetUp()
+    {
+        ShowStatus(null);
+        try
+        {
+            CheckDir();
+            ReadMarker();
+            var display = Engine.Services.Display;
+            display.VSync = false;
+            display.TargetFrameRate = display.RefreshRate;
+            guiConfigSO = GUIConfigSO.Load();
+            configurations = new List<Record>(Engine.Services.Resources.LoadAll<Record>(ConfigurationFolder));
+            WarningPanel?.SetActive(false);
+            ResetToDefaultButton?.SetActive(guiConfigSO.SerializeChangesAfterBuild);
+            FindVariables();
+            if (guiConfigSO.SerializeChangesAfterBuild)
+            {
+                if (SerializeExists.Exists)
+                    ReadVariablesFromFiles();
+                SaveVariablesInFiles();
+            }
+            GenerateGUI();
+            ReadMethods();
+            IsSetUp = true;
+        }
+        catch (Exception e) when (e is ConfigFileException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            ShowStatus(e.Message);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs the data side of the set-up without a screen, so the records carry the saved values from the first
+    /// scene on (the screen's own set-up would otherwise apply them only once it is opened).
+    /// </summary>
+    public static void ApplySavedValues(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var holder = engine.CreateObject(nameof(ApplySavedValues));
+        try
+        {
+            holder.AddComponent<GUIConfig>().SetUp();
+        }
+        catch (Exception e) when (e is ConfigFileException or IOException or UnauthorizedAccessException)
+        {
+            // Named in the log; the game plays with the shipped values and the screen names the file when opened.
+            TowerMatch.Platform.Services.Log.Error("Saved configurator values were not applied: " + e.Message);
+        }
+        finally
+        {
+            engine.DestroyImmediate(holder);
+        }
+    }
+
+    public void CheckDir()
+    {
+        foreach (var folder in (ReadOnlySpan<string>)[DataFolderName, SaveFolderName, DefaultFolderName])
+        {
+            var path = DataPath + folder;
+            if (!Directory.Exists(path))
+                Directory.CreateDirectory(path);
+        }
+        SavePath = DataPath + SaveFolderName + "/";
+        SavePathDefault = DataPath + DefaultFolderName + "/";
+    }
+
+    private void ReadMarker()
+    {
+        var file = DataPath + MarkerFile;
+        if (!File.Exists(file))
+            return;
+        var text = File.ReadAllText(file);
+        if (text.Length == 0)
+        {
+            SerializeExists = new SaveExists(false);
+            SaveExistsState(SerializeExists);
+            return;
+        }
+        SerializeExists = ConfigFileException.Parse(file, text, ConfigGUIJsonContext.Default.SaveExists);
+    }
+
+    public void SaveExistsState(SaveExists saveExists) =>
+        GUIInputConfig.SaveData(saveExists, MarkerFile, DataPath);
+
+    /// <summary>Fills <see cref="configuratorFields"/>; a marked field whose type has no editor stops with an error.</summary>
+    public void FindVariables()
+    {
+        var templates = guiConfigSO?.ExtensionTypes ?? new List<GUIInputTemplate>();
+        foreach (var record in configurations)
+        {
+            var marked = MarkedFields(record.GetType());
+            if (marked.Count == 0)
+                continue;
+            var entry = new ConfiguratorFields(record);
+            configuratorFields.Add(entry);
+            foreach (var (field, mark) in marked)
+            {
+                var template = templates.Find(t => t.GetInputType() == field.FieldType) ?? throw new InvalidOperationException(
+                    $"No implemented support for a field of the type: {field.FieldType.Name}. You should implement the handling of the given field.");
+                entry.FieldInfoDatas.Add(new FieldInfoData(mark.ConflictingVariable, field, record, template));
+            }
+        }
+    }
+
+    /// <summary>The value file name of a variable: "GUI_" + field + "_" + record.</summary>
+    public static string ValueFileName(FieldInfo field, object record) =>
+        "GUI_" + field.Name + "_" + (record is Record r ? r.Name : string.Empty);
+
+    public void ReadVariablesFromFiles()
+    {
+        foreach (var (data, name) in Variables())
+        {
+            if (!File.Exists(SavePath + name))
+                continue;
+            if (data.GUIInputConfig!.LoadFieldFromPrefs(name, SavePath) is { } value)
+                data.Field.SetValue(data.Configuration, value);
+        }
+    }
+
+    public void SaveVariablesInFiles()
+    {
+        foreach (var (data, name) in Variables())
+        {
+            var value = data.Field.GetValue(data.Configuration);
+            data.GUIInputConfig!.SaveFieldInPrefs(value, name, SavePath);
+            if (!File.Exists(SavePathDefault + name))
+                data.GUIInputConfig.SaveFieldInPrefs(value, name, SavePathDefault);
+        }
+        SerializeExists = new SaveExists(true);
+        SaveExistsState(SerializeExists);
+    }
+
+    /// <summary>The save control: warns when a conflicting variable was changed, else saves.</summary>
+    public void TrySaveVariables()
+    {
+        foreach (var editor in savedFields)
+        {
+            if (editor.ConflictingVariable != VariableType.Conflict || editor.FieldInfo is null)
+                continue;
+            if (!Equals(editor.FieldInfo.GetValue(editor.FieldObject), editor.GetInputField()))
+            {
+                WarningPanel?.SetActive(true);
+                return;
+            }
+        }
+        SaveVariables();
+    }
+
+    public void SaveVariables()
+    {
+        foreach (var editor in savedFields)
+            editor.FieldInfo?.SetValue(editor.FieldObject, editor.GetInputField());
+        SaveVariablesInFiles();
+        GUIConfigSceneManager.Instance?.GoToGame();
+    }
+
+    /// <summary>The conflict warning's confirmation: the stored progress goes, then the values are saved.</summary>
+    public void ClearDataAndSave()
+    {
+        DeleteProgress();
+        SaveVariables();
+    }
+
+    /// <summary>The conflict warning's cancel: the screen is set up again, the edits dropped.</summary>
+    public void CancelSave() => GUIConfigSceneManager.Instance?.GoToSettings();
+
+    public void SetVariablesToDefaultPrompt() => WarningPanelDefault?.SetActive(true);
+
+    public void SetVariablesToDefault()
+    {
+        foreach (var (data, name) in Variables())
+        {
+            if (data.GUIInputConfig!.LoadFieldFromPrefs(name, SavePathDefault) is { } value)
+                data.Field.SetValue(data.Configuration, value);
+        }
+        SaveVariablesInFiles();
+        DeleteProgress();
+        Engine.Services.Settings.DeleteAll();
+        GUIConfigSceneManager.Instance?.GoToSettings();
+    }
+
+    /// <summary>Leaves for the game without saving.</summary>
+    public void GoToGame() => GUIConfigSceneManager.Instance?.GoToGame();
+
+    private void DeleteProgress()
+    {
+        if (progressFilePath is not null && File.Exists(progressFilePath))
+            File.Delete(progressFilePath);
+    }
+
+    /// <summary>Every variable that has a template, with its value file name, in discovery order.</summary>
+    private IEnumerable<(FieldInfoData Data, string Name)> Variables()
+    {
+        foreach (var entry in configuratorFields)
+        {
+            foreach (var data in entry.FieldInfoDatas)
+            {
+                if (data.GUIInputConfig is not null)
+                    yield return (data, ValueFileName(data.Field, data.Configuration));
+            }
+        }
+    }
+
+    /// <summary>Public instance and static fields carrying the mark, base types' first, each in declaration order.</summary>
+    internal static List<(FieldInfo Field, GUISerializableAttribute Mark)> MarkedFields(Type type)
+    {
+        var found = new List<(FieldInfo, GUISerializableAttribute)>();
+        foreach (var t in Hierarchy(type))
+        {
+            var fields = t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly);
+            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (var field in fields)
+            {
+                if (field.GetCustomAttribute<GUISerializableAttribute>() is { } mark)
+                    found.Add((field, mark));
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Public instance and static methods carrying the mark, base types' first, each in declaration order.</summary>
+    internal static List<MethodInfo> MarkedMethods(Type type)
+    {
+        var found = new List<MethodInfo>();
+        foreach (var t in Hierarchy(type))
+        {
+            var methods = t.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly);
+            Array.Sort(methods, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (var method in methods)
+            {
+                if (method.GetCustomAttribute<GUISerializableAttribute>() is not null)
+                    found.Add(method);
+            }
+        }
+        return found;
+    }
+
+    private static List<Type> Hierarchy(Type type)
+    {
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            chain.Insert(0, t);
+        return chain;
+    }
+
+    private void ShowStatus(string? text)
+    {
+        if (statusLine is null)
+            return;
+        statusLine.Text = text ?? string.Empty;
+        statusLine.GameObject.SetActive(!string.IsNullOrEmpty(text));
+    }
+}

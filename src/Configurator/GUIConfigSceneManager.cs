@@ -1,0 +1,119 @@
+using KXExtensions.ConfigGUI.Networking;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.Scenes;
+using TowerMatch.Platform.Services;
+using TowerMatch.Platform.UI;
+using PlatformLog = TowerMatch.Platform.Services.Log;
+
+namespace KXExtensions.ConfigGUI;
+
+/// <summary>
+/// The single log capture and scene switcher, kept across scene loads. Every logged message is stored in the log
+/// file and handed to the upload; the overlay button leads to the configurator from every other scene.
+/// </summary>
+public sealed class GUIConfigSceneManager : Behaviour
+{
+    public const string SettingsSceneName = "GUIConfiguratorSettingsScene";
+
+    private static GUIConfigSceneManager? instance;
+
+    /// <summary>Shown over every scene but the configurator's.</summary>
+    public GameObject? overlayButton;
+
+    public LogSave? logSave;
+
+    private bool isInstance;
+
+    /// <summary>Sorting order of the overlay's canvas: over the game's screens, under an open dropdown list.</summary>
+    public const int OverlaySortingOrder = 29000;
+
+    /// <summary>
+    /// Makes a scene manager with its overlay button (a small button at the right edge that opens the configurator).
+    /// When one exists already the new one removes itself and the existing one is returned.
+    /// </summary>
+    public static GUIConfigSceneManager Create(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (Instance is { } existing)
+            return existing;
+        var canvas = UIFactory.CreateCanvas(engine, nameof(GUIConfigSceneManager), OverlaySortingOrder);
+        var button = UIFactory.CreateButton(canvas.RectTransform!, "OverlayButton", "CFG", new Rgba(0.1f, 0.12f, 0.16f, 0.75f), 30f);
+        button.GetComponent<RectTransform>()!.Place(Vec2.One, Vec2.One, new Vec2(-24f, -330f), new Vec2(110f, 90f), Vec2.One);
+        var manager = canvas.GameObject.AddComponent<GUIConfigSceneManager>();
+        manager.overlayButton = button.GameObject;
+        button.OnClick.AddListener(manager.GoToSettings);
+        return manager;
+    }
+
+    public static GUIConfigSceneManager? Instance => instance is { IsDestroyed: false } live ? live : null;
+
+    /// <summary>The captured entries, in capture order.</summary>
+    public List<Log> LOG => logSave?.Logs ?? new List<Log>();
+
+    /// <summary>Whether this object is the single instance (a later copy removes itself).</summary>
+    public bool IsInstance => isInstance && !IsDestroyed;
+
+    protected override void Awake()
+    {
+        if (Instance is not null)
+        {
+            Engine.DestroyImmediate(GameObject);
+            return;
+        }
+        instance = this;
+        isInstance = true;
+        Engine.DontDestroyOnLoad(GameObject);
+        logSave = new LogSave { Folder = Engine.Services.DataPath };
+        logSave.Restore();
+        logSave.SaveLog();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!IsInstance)
+            return;
+        PlatformLog.MessageLogged += HandleLog;
+        Engine.Scenes.ActiveSceneChanged += ActiveSceneChanged;
+        if (logSave?.RestoreProblem is { } problem)
+            PlatformLog.Warning(problem);
+    }
+
+    protected override void OnDisable()
+    {
+        PlatformLog.MessageLogged -= HandleLog;
+        if (isInstance)
+            Engine.Scenes.ActiveSceneChanged -= ActiveSceneChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
+    // Upload completions resume here, on the main thread.
+    protected override void Update() => HttpsLogSender.PumpCompletions();
+
+    /// <summary>The log callback: stores the message and hands it to the upload.</summary>
+    public void HandleLog(string logString, string stackTrace, LogKind type)
+    {
+        logSave?.Add(new Log(type, DateTime.UtcNow, logString, stackTrace));
+        var message = type == LogKind.Exception ? logString + "\n " + stackTrace : logString;
+        HttpsLogSender.SendLogToServer(new AspNetData(type.ToString(), message));
+    }
+
+    /// <summary>Loads the game scene named by the settings record, replacing the configurator.</summary>
+    public void GoToGame() => Engine.Scenes.LoadSceneAsync(GUIConfigSO.Load().MainScene);
+
+    public void GoToSettings() => Engine.Scenes.LoadSceneAsync(SettingsSceneName);
+
+    public void ActiveSceneChanged(Scene previous, Scene next) =>
+        overlayButton?.SetActive(next.Name != SettingsSceneName);
+
+    /// <summary>Kept for the controls that offer it; the captured log is only emptied with the application's data.</summary>
+    public void ClearLog()
+    {
+    }
+}

@@ -1,0 +1,9 @@
+namespace KXExtensions.ConfigGUI;
+
+/// <summary>Marks a public field of a configuration record as a variable of the configurator, or a public method as a button.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Method, AllowMultiple = false, Inherited = true)]
+public sealed class GUISerializableAttribute(VariableType conflictingVariable) : Attribute
+{
+    /// <summary>Whether changing the value conflicts with the player's stored progress.</summary>
+    public VariableType ConflictingVariable { get; } = conflictingVariable;
+}

@@ -1,0 +1,70 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using TowerMatch.Platform.Services;
+
+namespace KXExtensions.ConfigGUI;
+
+/// <summary>
+/// The captured log, in capture order, kept in the file "GUICONFIG_LOG" of the data folder. The list keeps the newest
+/// <see cref="MaxEntries"/>, and every write replaces the file atomically.
+/// </summary>
+public sealed class LogSave
+{
+    public const string fileName = "GUICONFIG_LOG";
+
+    /// <summary>Entries kept; older ones are dropped first so the file and each rewrite stay small.</summary>
+    public const int MaxEntries = 2000;
+
+    public List<Log> Logs = new();
+
+    /// <summary>The folder the file lives in; not part of the file.</summary>
+    [JsonIgnore]
+    public string Folder { get; set; } = "";
+
+    [JsonIgnore]
+    public string FilePath => Folder + "/" + fileName;
+
+    /// <summary>Why the last <see cref="Restore"/> started a new log, or null.</summary>
+    [JsonIgnore]
+    public string? RestoreProblem { get; private set; }
+
+    public void Add(Log log)
+    {
+        Logs.Add(log);
+        if (Logs.Count > MaxEntries)
+            Logs.RemoveRange(0, Logs.Count - MaxEntries);
+        SaveLog();
+    }
+
+    public void SaveLog() => AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(this, ConfigGUIJsonContext.Default.LogSave));
+
+    /// <summary>
+    /// Reads the file back. An empty file is rewritten with the present list; a file that does not parse is kept aside
+    /// as "GUICONFIG_LOG.damaged" and the list starts empty.
+    /// </summary>
+    public void Restore()
+    {
+        if (!File.Exists(FilePath))
+            return;
+        var text = File.ReadAllText(FilePath);
+        if (text.Length == 0)
+        {
+            SaveLog();
+            return;
+        }
+        try
+        {
+            var read = JsonSerializer.Deserialize(text, ConfigGUIJsonContext.Default.LogSave) ?? throw new JsonException("holds null");
+            Logs = read.Logs ?? new List<Log>();
+            if (Logs.Count > MaxEntries)
+                Logs.RemoveRange(0, Logs.Count - MaxEntries);
+        }
+        catch (JsonException e)
+        {
+            var aside = FilePath + ".damaged";
+            File.Copy(FilePath, aside, overwrite: true);
+            Logs = new List<Log>();
+            RestoreProblem = $"The captured log {fileName} did not parse and is kept as {Path.GetFileName(aside)}; a new log is started ({e.Message}).";
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using TowerMatch.Platform.Core;
+
+namespace KXExtensions.ConfigGUI.Types;
+
+/// <summary>The editor of a <see cref="Vec2i"/>.</summary>
+public sealed class Vector2IntType : VectorEditor
+{
+    public Vec2i value;
+
+    public override Type GetInputType() => typeof(Vec2i);
+
+    public override void SetInputField<T>(T inputField, string fieldName)
+    {
+        value = GetValue<Vec2i>(inputField);
+        Show(fieldName, NumberText.Format(value.X), NumberText.Format(value.Y));
+    }
+
+    public override void SaveFieldInPrefs<T>(T inputField, string fieldName, string path) =>
+        SaveData(new Vector2IntSerialize { value = GetValue<Vec2i>(inputField) }, fieldName, path);
+
+    public override object GetInputField() => value;
+
+    public override object? LoadFieldFromPrefs(string fieldName, string path) => ReadData<Vector2IntSerialize>(fieldName, path).value;
+
+    protected override void SaveComponent(int axis, string text)
+    {
+        if (!NumberText.TryParse(text, out int parsed))
+            return;
+        value = axis switch
+        {
+            0 => value with { X = parsed },
+            1 => value with { Y = parsed },
+            _ => value,
+        };
+    }
+}
