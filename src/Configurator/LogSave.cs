@@ -36,7 +36,27 @@ public sealed class LogSave
         SaveLog();
     }
 
-    public void SaveLog() => AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(this, ConfigGUIJsonContext.Default.LogSave));
+    /// <summary>
+    /// Replaces the file with the whole list. A folder that cannot be written keeps the capture in memory and says so
+    /// once: logging must never fail because of its own file.
+    /// </summary>
+    public void SaveLog()
+    {
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(this, ConfigGUIJsonContext.Default.LogSave));
+            writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (writeFailed)
+                return;
+            writeFailed = true;
+            TowerMatch.Platform.Services.Log.Warning($"The captured log is kept in memory only: its file failed ({e.Message}).");
+        }
+    }
+
+    private bool writeFailed;
 
     /// <summary>
     /// Reads the file back. An empty file is rewritten with the present list; a file that does not parse is kept aside
@@ -44,9 +64,18 @@ public sealed class LogSave
     /// </summary>
     public void Restore()
     {
-        if (!File.Exists(FilePath))
+        string text;
+        try
+        {
+            if (!File.Exists(FilePath))
+                return;
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RestoreProblem = $"The captured log {fileName} cannot be read ({e.Message}); a new log is started.";
             return;
-        var text = File.ReadAllText(FilePath);
+        }
         if (text.Length == 0)
         {
             SaveLog();
