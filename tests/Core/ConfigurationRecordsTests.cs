@@ -259,7 +259,7 @@ public sealed class ConfigurationRecordsTests : IDisposable
         var store = Prepare(test.Services.Resources);
         Configuration.Store = store;
 
-        var request = Configuration.LoadAsync<LevelsConfiguration>();
+        var request = Configuration.LoadAsync<LevelsConfiguration>()!;
         ResourceStoreTests.TickUntil(test, () => request.IsDone);
 
         Assert.Equal("_Configuration/Levels", request.Path);
@@ -267,6 +267,16 @@ public sealed class ConfigurationRecordsTests : IDisposable
         Assert.Equal("_Configuration/Gameplay", Configuration.PathOf(typeof(GameplayConfiguration)));
         Assert.Null(request.Error);
         Assert.Same(store.Load<LevelsConfiguration>("Levels"), request.Asset);
+    }
+
+    [Fact]
+    public void WithNoStoreSetTheLoadersFindNothing()
+    {
+        Configuration.Store = null;
+
+        Assert.Null(Configuration.Load<GameplayConfiguration>());
+        Assert.Null(Configuration.Load(typeof(LevelsConfiguration)));
+        Assert.Null(Configuration.LoadAsync<GUIConfiguration>());
     }
 
     [Theory]

@@ -43,7 +43,7 @@ public sealed class PooledEffectsTests : IDisposable
         Assert.NotNull(levels.currentLevelBase);
         var haptics = (RecordingHaptics)world.Engine.Services.Haptics;
         haptics.Clear();
-        var splashes = world.Engine.Find(SplashVFX.Pool.HolderObjectName)!;
+        var splashes = levels.currentLevelBase!.GetComponentInChildren<SplashController>()!.splashVfxPool!;
 
         var box = world.Engine.CreateObject("falling");
         box.Layer = Layers.BRICK_INT;
@@ -55,11 +55,12 @@ public sealed class PooledEffectsTests : IDisposable
             box.Transform.Position = new Vec3(8f, 2f, 0f);
             body.Velocity = Vec3.Zero;
             world.Run(1.2f);
+            // The splash of this drop is out (the last one went back after its second); prewarmed copies do not count.
+            Assert.Equal(1, splashes.ActiveCount);
             body.IsKinematic = true;
             world.Tick();
         }
         Assert.Equal(2, haptics.Played.Count(p => p == HapticPattern.Light));
-        Assert.True(Enumerable.Range(0, splashes.Transform.ChildCount).Count() >= 2);
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public sealed class BrickGeometryTests : IDisposable
     [Fact]
     public void ALayerZeroBrickStandsOnTheGround()
     {
-        var brick = world.SpawnBrick(Vec3.Zero);
+        var brick = world.SpawnBrick(new Vec3(0f, LevelManager.LayerCentre(0), 0f));
         var box = BoxOf(brick);
         Assert.Equal(TowerTemplates.GroundTop, box.Center.Y - box.Half.Y, 1e-5f);
         // Adjacent layers one unit apart just miss each other.

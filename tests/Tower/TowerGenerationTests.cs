@@ -73,7 +73,8 @@ public sealed class TowerGenerationTests : IDisposable
         var brick = bricks[index];
         var p = brick.Transform.Position;
         Assert.Equal(x, p.X, 1e-4f);
-        Assert.Equal(layer, p.Y, 1e-4f);
+        // The layer stands on y = layer, so its bricks' centres are half a brick higher.
+        Assert.Equal(layer + 0.5f, p.Y, 1e-4f);
         Assert.Equal(z, p.Z, 1e-4f);
         var yawError = MathF.Abs(Yaw(brick) - yaw) % 360f;
         Assert.True(MathF.Min(yawError, 360f - yawError) < 1e-3f, $"yaw {Yaw(brick)}, expected {yaw}");

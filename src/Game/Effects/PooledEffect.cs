@@ -12,11 +12,15 @@ public abstract class PooledEffect<TSelf> : Behaviour where TSelf : PooledEffect
 
     public MemoryPool<TSelf>? memoryPool;
     private TimerHandle? returnTimer;
+    private CameraNudge[] nudges = [];
 
-    /// <summary>Remembers the pool and schedules the return; the subclass places the object first.</summary>
+    protected override void Awake() => nudges = CameraNudge.FindAll(GameObject);
+
+    /// <summary>Remembers the pool, brings the look in front of what it stands on and schedules the return; the subclass places the object first.</summary>
     protected void BeginSpawn(MemoryPool<TSelf> pool)
     {
         memoryPool = pool;
+        CameraNudge.ApplyAll(nudges);
         returnTimer?.Kill();
         returnTimer = DelayedCall(lifetime, Dispose, unscaledTime: true);
     }

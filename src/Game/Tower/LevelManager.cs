@@ -175,7 +175,7 @@ public sealed class LevelManager : Behaviour
         {
             var phi = (angle + 360f / bricksInLayer * i) * (MathF.PI / 180f);
             var (sin, cos) = MathF.SinCos(phi);
-            var position = new Vec3(CircleRadius * cos, layerIndex, CircleRadius * sin);
+            var position = new Vec3(CircleRadius * cos, LayerCentre(layerIndex), CircleRadius * sin);
             var rotation = EulerMath.LookRotation(new Vec3(cos, 0f, sin));
             Add(CreateBrickFromPool(position, rotation, layerIndex));
         }
@@ -200,7 +200,7 @@ public sealed class LevelManager : Behaviour
         var rotation = EulerMath.Yaw(theta);
         for (var j = 0; j < perSide; j++)
         {
-            var position = RotatePointAroundAxis(new Vec3(a + j - d - 0.18f, layerIndex, d), theta, Vec3.UnitY);
+            var position = RotatePointAroundAxis(new Vec3(a + j - d - 0.18f, LayerCentre(layerIndex), d), theta, Vec3.UnitY);
             Add(CreateBrickFromPool(position, rotation, layerIndex));
         }
     }
@@ -215,7 +215,7 @@ public sealed class LevelManager : Behaviour
         var e = d + 0.01f;
         var a = layerIndex % 2 == 0 ? -0.15f : 0.15f;
         var angle = LayerAngle(layerIndex);
-        float y = layerIndex;
+        var y = LayerCentre(layerIndex);
         for (var j = 0; j < perSide; j++)
             SquareBrick(new Vec3(a + j - d + 0.5f, y, e), angle, angle, layerIndex);
         for (var j = 0; j < perSide; j++)
@@ -322,6 +322,12 @@ public sealed class LevelManager : Behaviour
     private Vec3 BrickSize => TowerTemplates.BrickSizeFor(currentLevelSO?.LayerProfile ?? LayerProfile.Circle);
 
     private float LayerAngle(int layerIndex) => currentLevelSO!.LayerAngleOffset * layerIndex;
+
+    /// <summary>
+    /// Height of a brick's centre in layer ℓ: the layer stands on y = ℓ, so an intact tower of n layers is n
+    /// high, the height the rules compare against.
+    /// </summary>
+    public static float LayerCentre(int layerIndex) => layerIndex + TowerTemplates.BrickSize.Y * 0.5f;
 
     private void Add(Brick brick) => currentLevel!.currentBricks.Add(brick);
 }

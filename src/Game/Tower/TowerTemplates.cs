@@ -24,9 +24,9 @@ public static class TowerTemplates
     public static readonly Vec3 TriangleBrickSize = new(0.65f, 1f, 0.265f);
 
     /// <summary>Height of the ground's top face: the bottom of a layer-0 brick.</summary>
-    public const float GroundTop = -0.5f;
+    public const float GroundTop = 0f;
 
-    public const float WaterLevel = -1.2f;
+    public const float WaterLevel = GroundTop - 0.7f;
 
     /// <summary>Gap between a brick's faces and its selection frame, and the frame's bar thickness.</summary>
     private const float FrameGap = 0.035f;

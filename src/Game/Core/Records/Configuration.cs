@@ -4,7 +4,8 @@ namespace TowerMatch.Core;
 
 /// <summary>
 /// Base of the six configuration records, which live in the content folder "_Configuration". The loaders read
-/// from <see cref="Store"/>, which the game's start-up sets before anything asks for a configuration.
+/// from <see cref="Store"/>, which the game's start-up sets before anything asks for a configuration; with no
+/// store set they find nothing.
 /// </summary>
 public abstract class Configuration : Record
 {
@@ -16,7 +17,9 @@ public abstract class Configuration : Record
     /// <summary>The first record of type T in "_Configuration", or null if there is none.</summary>
     public static T? Load<T>() where T : Configuration
     {
-        foreach (var record in RequireStore().LoadAll<Configuration>(Folder))
+        if (Store is null)
+            return null;
+        foreach (var record in Store.LoadAll<Configuration>(Folder))
         {
             if (record is T typed)
                 return typed;
@@ -28,9 +31,9 @@ public abstract class Configuration : Record
     public static Configuration? Load(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!typeof(Configuration).IsAssignableFrom(type))
+        if (Store is null || !typeof(Configuration).IsAssignableFrom(type))
             return null;
-        foreach (var record in RequireStore().LoadAll<Configuration>(Folder))
+        foreach (var record in Store.LoadAll<Configuration>(Folder))
         {
             if (type.IsInstanceOfType(record))
                 return record;
@@ -38,12 +41,9 @@ public abstract class Configuration : Record
         return null;
     }
 
-    /// <summary>Starts loading "_Configuration/" + T's name with every "Configuration" removed (Gameplay, GUI, ...).</summary>
-    public static ResourceRequest<T> LoadAsync<T>() where T : Configuration => RequireStore().LoadAsync<T>(PathOf(typeof(T)));
+    /// <summary>Starts loading "_Configuration/" + T's name with every "Configuration" removed (Gameplay, GUI, ...); null with no store.</summary>
+    public static ResourceRequest<T>? LoadAsync<T>() where T : Configuration => Store?.LoadAsync<T>(PathOf(typeof(T)));
 
     /// <summary>The resource path of a configuration record type, e.g. "_Configuration/Levels".</summary>
     public static string PathOf(Type type) => Folder + "/" + type.Name.Replace("Configuration", "", StringComparison.Ordinal);
-
-    private static ResourceStore RequireStore() => Store ?? throw new InvalidOperationException(
-        "Configuration.Store is not set; the game's start-up sets it before configurations are loaded.");
 }

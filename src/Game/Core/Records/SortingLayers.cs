@@ -1,0 +1,7 @@
+namespace TowerMatch.Core;
+
+/// <summary>Sorting layers of sprites and canvases; the game draws everything on the built-in one.</summary>
+public static class SortingLayers
+{
+    public const string DEFAULT = "Default";
+}

@@ -1,0 +1,162 @@
+using TowerMatch.Core;
+using TowerMatch.Effects;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
+using TowerMatch.Tests.Support;
+using TowerMatch.Tests.Tower;
+using TowerMatch.Tower;
+using Xunit;
+
+namespace TowerMatch.Tests.Effects;
+
+/// <summary>The effects as a player meets them: each has something drawn, and the one-offs clear away.</summary>
+public sealed class EffectsInPlayTests
+{
+    public static TheoryData<string> EffectNames => new() { "MatchVFX", "CrumbleVFX", "SplashVFX", "BombVFX", "WrongInputVFX" };
+
+    private static bool Below(Transform t, GameObject root)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (at == root.Transform)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>What of <paramref name="root"/> the host would draw this frame: live particles, sprites and meshes with some colour.</summary>
+    private static List<string> DrawnParts(Engine engine, GameObject root)
+    {
+        var parts = new List<string>();
+        var rendering = engine.Rendering;
+        foreach (var ps in rendering.ParticleSystems)
+        {
+            if (Below(ps.Transform, root) && ps.Particles.ToArray().Any(p => p.Color.A > 0.05f && p.Size > 0.02f))
+                parts.Add("particles " + ps.GameObject.Name);
+        }
+        foreach (var sprite in rendering.Sprites)
+        {
+            if (Below(sprite.Transform, root) && sprite.Color.A > 0.05f && sprite.Size.X * sprite.Transform.LossyScale.X > 0.05f)
+                parts.Add("sprite " + sprite.GameObject.Name);
+        }
+        foreach (var mesh in rendering.Renderers)
+        {
+            if (Below(mesh.Transform, root) && mesh.Material is { } m && m.Color.A > 0.05f)
+                parts.Add("mesh " + mesh.GameObject.Name);
+        }
+        return parts;
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void EveryEffectShowsSomethingRightAfterItStarts(string name)
+    {
+        using var world = new TowerWorld();
+        var template = world.Engine.Services.Resources.Templates.Find(name)!;
+
+        var copy = world.Engine.Instantiate(template, new Vec3(0f, 2f, 0f), Quat.Identity);
+        world.Tick(3);
+
+        Assert.NotEmpty(DrawnParts(world.Engine, copy));
+    }
+
+    [Fact]
+    public void PooledEffectsShowAgainEachTimeTheyAreHandedOut()
+    {
+        using var world = new TowerWorld();
+        var pool = world.Levels.gameplayManager!.matchVFXPool!;
+        var brick = world.SpawnBrick(new Vec3(0f, 0.5f, 0f));
+        for (var round = 0; round < 2; round++)
+        {
+            var effect = pool.Create(brick.Transform);
+            world.Tick(3);
+            Assert.NotEmpty(DrawnParts(world.Engine, effect.GameObject));
+            world.Run(effect.lifetime + 0.1f);
+            Assert.False(effect.GameObject.ActiveSelf);
+        }
+    }
+
+    private static int Copies(Engine engine, string name) =>
+        engine.Scenes.ActiveScene.RootObjects.Count(go => go.Name == name && !go.IsDestroyed);
+
+    private static void TapAt(GameFixture game, Brick brick)
+    {
+        var p = game.Engine.Rendering.MainCamera!.WorldToScreenPoint(brick.Transform.Position);
+        var at = new Vec2(p.X, p.Y);
+        game.Engine.Input.SetPointer(at, true);
+        game.Tick();
+        game.Engine.Input.SetPointer(at, false);
+        game.Tick();
+    }
+
+    /// <summary>Unlocked top-layer bricks nearest the camera whose centre the tap ray reaches first.</summary>
+    private static List<Brick> FrontBricks(GameFixture game, int count)
+    {
+        var camera = game.Engine.Rendering.MainCamera!;
+        var top = game.UnlockedBricks()[0].startLayer;
+        return game.UnlockedBricks()
+            .Where(b => b.startLayer == top)
+            .OrderBy(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position))
+            .Take(count)
+            .ToList();
+    }
+
+    private static Brick MakeSpecial(GameFixture game, Brick brick, BrickType type)
+    {
+        var index = game.Level.currentBricks.IndexOf(brick);
+        game.Levels.CreateSpecialBrick(index, new BrickData(-1, type), unlock: true, tutorial: false);
+        return game.Level.currentBricks[index];
+    }
+
+    [Fact]
+    public void FiveGoldTapsAndThreeBombsLeaveNoEffectBehindOnceTheirTimeIsUp()
+    {
+        using var game = new GameFixture(level: 4);
+        game.StartPlaying();
+        game.Run(1f);
+        var front = FrontBricks(game, 4);
+        var gold = MakeSpecial(game, front[0], BrickType.Gold);
+        var bombs = front.Skip(1).Select(b => MakeSpecial(game, b, BrickType.Bomb)).ToList();
+        var clicked = new List<Brick>();
+        Messenger.AddListener<Brick>(Message.OnBrickClick, clicked.Add);
+
+        for (var i = 0; i < 5; i++)
+            TapAt(game, gold);
+        foreach (var bomb in bombs)
+            TapAt(game, bomb);
+
+        Assert.Equal(Enumerable.Repeat(gold, 5).Concat(bombs), clicked);
+        Assert.Equal(5, Copies(game.Engine, "WrongInputVFX"));
+        Assert.Equal(3, Copies(game.Engine, "BombVFX"));
+        Assert.All(bombs, b => Assert.True(b.isExcluded));
+
+        game.Run(EffectTemplates.WrongInputLifetime);
+        Assert.Equal(0, Copies(game.Engine, "WrongInputVFX"));
+        Assert.Equal(3, Copies(game.Engine, "BombVFX"));
+        game.Run(EffectTemplates.BombLifetime);
+        Assert.Equal(0, Copies(game.Engine, "BombVFX"));
+    }
+
+    [Fact]
+    public void TheFirstUnlockingOfALevelCrumblesNothingAndEveryLaterOneCrumblesEachBrick()
+    {
+        using var game = new GameFixture(level: 4);
+        game.StartPlaying();
+        var crumbles = game.Rules.crumbleVFXPool!;
+        var record = game.Level.levelSO!;
+        var layers = record.NumberOfLayers;
+        var firstLocked = layers - record.NumberOfUnlockedLayers - 1;
+        Assert.True(firstLocked >= 1, "the level needs two locked layers");
+        List<Brick> Layer(int layer) => game.Level.currentBricks.Where(b => b.startLayer == layer).ToList();
+
+        Messenger.Broadcast(Message.OnTowerHeightUpdate, layers - 1f);
+        Assert.All(Layer(firstLocked), b => Assert.False(b.isLocked));
+        Assert.Equal(0, crumbles.ActiveCount);
+
+        Messenger.Broadcast(Message.OnTowerHeightUpdate, layers - 2f);
+        var second = Layer(firstLocked - 1);
+        Assert.All(second, b => Assert.False(b.isLocked));
+        Assert.Equal(second.Count, crumbles.ActiveCount);
+    }
+}
