@@ -167,6 +167,41 @@ public sealed class BoosterTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData(BrickType.Rainbow, 1)]
+    [InlineData(BrickType.Bomb, 3)]
+    public void EveryBrickABoosterMakesIsRingedOnTheScreenForAWhile(BrickType type, int made)
+    {
+        using var world = new ScreenWorld(playing: true, level: 12);
+        world.Game.Progress.coins = 1000;
+        world.StartPlaying();
+        var hud = world.LiveScreens(GUIScreenType.Gameplay).Single();
+        var panel = hud.GetComponentInChildren<BottomButtonsPanel>()!;
+        var reveal = hud.GetComponentInChildren<BoosterReveal>()!;
+        var camera = world.Engine.Rendering.MainCamera!;
+
+        world.Pointer.Click(type == BrickType.Rainbow ? panel.RainbowButton! : panel.BombButton!);
+
+        var ringed = Enumerable.Range(0, reveal.Markers.Length).Select(reveal.Target).OfType<Brick>().ToList();
+        Assert.Equal(made, ringed.Count);
+        Assert.All(ringed, brick =>
+        {
+            Assert.Equal(type, brick.BrickType);
+            Assert.DoesNotContain(brick, world.Rules.currentLevel!.allBricks);
+        });
+        for (var i = 0; i < reveal.Markers.Length; i++)
+        {
+            if (reveal.Target(i) is not { } brick)
+                continue;
+            var at = camera.WorldToScreenPoint(brick.Transform.Position);
+            Assert.True(reveal.Markers[i].GameObject.ActiveInHierarchy);
+            Assert.True(Vec2.Distance(new Vec2(at.X, at.Y), reveal.Markers[i].RectTransform.ScreenPosition) < 1f);
+        }
+
+        world.Run(BoosterReveal.RevealTime + 0.1f);
+        Assert.All(reveal.Markers, m => Assert.False(m.GameObject.ActiveSelf));
+    }
+
     private BottomButtonsPanel MakePanel()
     {
         var panel = BottomButtonsPanel.BuildInto(Engine, screen!);

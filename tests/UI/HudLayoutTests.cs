@@ -78,6 +78,33 @@ public sealed class HudLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void TheResultCardsAreWholeInTheWindow(int width, int height)
+    {
+        foreach (var win in new[] { true, false })
+        {
+            using var world = new ScreenWorld(playing: true, level: 12);
+            ((HeadlessDisplay)world.Engine.Services.Display).ScreenSize = new Vec2(width, height);
+            world.StartPlaying();
+            if (win)
+                world.Rules.LevelWin();
+            else
+                world.Rules.LevelFail();
+            world.Run(world.Screens.guiConfiguration!.winPanelDelay + 0.5f);
+
+            var card = Assert.Single(world.Screens.allOpenedUIScreens).GetComponent<RectTransform>()!.Find("SafeArea")!.Find("Card")!;
+            var parts = new List<Graphic>();
+            card.GameObject.GetComponentsInChildren(parts);
+            Assert.NotEmpty(parts);
+            foreach (var part in parts)
+            {
+                var r = OnScreen(part.GetComponent<RectTransform>()!);
+                Assert.True(Inside(r, new Rect(0f, 0f, width, height)), $"{width}×{height}: {part.GameObject.Name} of the {(win ? "win" : "lose")} card at {r} is cut off.");
+            }
+        }
+    }
+
     private static Rect OnScreen(RectTransform rect)
     {
         var r = rect.Rect;

@@ -79,7 +79,8 @@ public static class IconShapes
     {
         var c = new Vec2(0f, -0.34f);
         var r = (p - c).Length();
-        var bands = MathF.Min(MathF.Abs(r - 0.7f) - 0.08f, MathF.Min(MathF.Abs(r - 0.49f) - 0.07f, MathF.Abs(r - 0.3f) - 0.06f));
+        // Bold bands: drawn small on a brick face they must stay apart, not blur into one arc.
+        var bands = MathF.Min(MathF.Abs(r - 0.72f) - 0.095f, MathF.Min(MathF.Abs(r - 0.47f) - 0.085f, MathF.Abs(r - 0.24f) - 0.075f));
         return MathF.Max(bands, c.Y - p.Y);
     }
 

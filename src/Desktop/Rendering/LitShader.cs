@@ -145,6 +145,8 @@ public sealed unsafe class LitShader : IDisposable
                     bool light = lum > 0.62;
                     vec3 ink = light ? albedo * 0.3 : mix(albedo, vec3(1.0), 0.5 + 0.45 * smoothstep(0.1, 0.4, lum));
                     vec3 rim = light ? mix(albedo, vec3(1.0), 0.4) : albedo * 0.3;
+                    // On the shifting spectrum ink picked per pixel would flicker between dark and light: white on a dark rim reads on every hue.
+                    if (surface == 2) { ink = vec3(1.0); rim = vec3(0.06, 0.05, 0.14); }
                     albedo = mix(albedo, mix(rim, ink, icon.r), icon.a);
                 }
                 if (edgeShade > 0.0)

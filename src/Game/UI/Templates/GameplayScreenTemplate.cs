@@ -45,6 +45,8 @@ public static class GameplayScreenTemplate
         boosters.GetComponent<RectTransform>()!.StretchToParent();
         PossitiveFeedback.BuildInto(engine, safe);
         CollectCoinsPanel.BuildInto(engine, root, hud.coinsRT);
+        // Rings that show where a booster put its bricks: as many as the bomb booster makes.
+        BoosterReveal.BuildInto(root, 3);
 
         BuildTutorial(safe, hud);
 
