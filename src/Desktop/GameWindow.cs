@@ -85,6 +85,22 @@ public static class GameWindow
 
     private static int RunLoop(LaunchOptions options, string dataPath, bool unwritable, RaylibAudioOutput? audio)
     {
+        // A replay plays in a data folder of its own, so the player's progress is left alone.
+        if (options.Replay is not null)
+            dataPath = DataFolder.Prepare(Path.Combine(Path.GetTempPath(), "towermatch-replay", Guid.NewGuid().ToString("N")));
+        WindowReplay? replay;
+        try
+        {
+            replay = WindowReplay.Prepare(options, dataPath);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        if (replay?.ReplayScreenSize is { } recorded)
+            Raylib.SetWindowSize((int)recorded.X, (int)recorded.Y);
+
         var display = new RaylibDisplay
         {
             VSync = false,
@@ -107,9 +123,10 @@ public static class GameWindow
         BotPlayer? bot = null;
         try
         {
-            if (options.Level is { } startLevel)
+            if (options.Level is { } startLevel && options.Replay is null)
                 StartLevelOption.Write(dataPath, startLevel);
             game = GameHost.Create(services);
+            replay?.Attach(game);
             if (options.Autoplay)
                 bot = new BotPlayer(game) { ResultPause = 3.5f };
         }
@@ -148,7 +165,8 @@ public static class GameWindow
                 DesktopInput.Feed(engine.Input);
                 // The bot's pointer replaces the mouse's; keys still reach the game.
                 bot?.BeforeTick();
-                engine.Tick(frameTime);
+                engine.Tick(replay?.BeforeTick(engine.Input, frameTime) ?? frameTime);
+                replay?.AfterTick();
                 audio?.Update();
                 if (options.DevKeys)
                     DevKeys.Handle(game);
@@ -190,6 +208,7 @@ public static class GameWindow
         {
             // Whatever went wrong in the loop, the run's progress is saved first.
             engine.NotifyApplicationQuit();
+            replay?.Finish();
         }
 
         if (screenshotProblem is not null)

@@ -48,8 +48,14 @@ public sealed class LaunchOptions
         return (w, h);
     }
 
+    /// <summary>File that receives the run's seed and every frame's time step and pointer when the window closes.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recording to play back (its seed, progress and frames) before the mouse takes over.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The root command with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
-    public static RootCommand CreateCommand(Func<LaunchOptions, int> run)
+    public static RootCommand CreateCommand(Func<LaunchOptions, int> run, Func<Simulation.SimulationOptions, int>? simulate = null)
     {
         var dataDir = new Option<string?>("--data-dir")
         {
@@ -103,6 +109,18 @@ public sealed class LaunchOptions
                 result.AddError($"--window takes WIDTHxHEIGHT in pixels, for example 1200x700, not '{text}'.");
         });
 
+
+        var record = new Option<string?>("--record")
+        {
+            Description = "Record the run (seed, start level, every frame's time step and pointer) into FILE for --replay.",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recording back in the window (in a data folder of its own), then hand over to the mouse.",
+            HelpName = "FILE",
+        };
+
         var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")
         {
             dataDir,
@@ -115,7 +133,11 @@ public sealed class LaunchOptions
             mute,
             exportSounds,
             window,
+            record,
+            replay,
         };
+        if (simulate is not null)
+            root.Subcommands.Add(Simulation.SimulationOptions.CreateCommand(simulate));
         root.SetAction(parsed => run(new LaunchOptions
         {
             DataDir = parsed.GetValue(dataDir),
@@ -128,6 +150,8 @@ public sealed class LaunchOptions
             Mute = parsed.GetValue(mute),
             ExportSounds = parsed.GetValue(exportSounds),
             Window = ParseWindowSize(parsed.GetValue(window)),
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
         }));
         return root;
     }

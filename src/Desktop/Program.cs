@@ -1,6 +1,6 @@
 namespace TowerMatch.Desktop;
 
-/// <summary>Entry point: parses the command line and runs the game window.</summary>
+/// <summary>Entry point: parses the command line and runs the game window or the headless simulation.</summary>
 public static class Program
 {
     /// <summary>Exit code of a command line that does not parse.</summary>
@@ -8,7 +8,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var parsed = LaunchOptions.CreateCommand(GameWindow.Run).Parse(args);
+        var parsed = LaunchOptions.CreateCommand(GameWindow.Run, Simulation.Simulator.Run).Parse(args);
         if (parsed.Errors.Count == 0)
             return parsed.Invoke();
         // One line per mistake and a usage exit code; the help text would bury the line that matters.

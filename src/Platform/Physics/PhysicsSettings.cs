@@ -23,6 +23,8 @@ internal static class PhysicsSettings
         world.SubstepCount = SubstepCount;
         world.SolverIterations = (SolverIterations, RelaxationIterations);
         world.AllowDeactivation = true;
+        // The regular solver's results differ from one process to the next; replays and seeded runs need the same ones.
+        world.SolveMode = SolveMode.Deterministic;
     }
 
     public static void ApplyTo(RigidBody body)

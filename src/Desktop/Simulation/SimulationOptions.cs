@@ -1,0 +1,124 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace TowerMatch.Desktop.Simulation;
+
+/// <summary>What the simulate subcommand was asked for.</summary>
+public sealed class SimulationOptions
+{
+    public const string CommandName = "simulate";
+    public const string WorkerOption = "--worker";
+
+    /// <summary>First and last level numbers (1 is the first tutorial), inclusive.</summary>
+    public int FirstLevel { get; init; } = 1;
+
+    public int LastLevel { get; init; } = 36;
+
+    public int Runs { get; init; } = 20;
+
+    public int Seed { get; init; } = 7;
+
+    public string OutDir { get; init; } = "sim-out";
+
+    /// <summary>Processes at once; the machine's cores by default.</summary>
+    public int Jobs { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Simulated seconds a level start may take before it counts as stalled.</summary>
+    public float Budget { get; init; } = 600f;
+
+    /// <summary>Coins at the start of every run.</summary>
+    public int Coins { get; init; }
+
+    /// <summary>Record the one run asked for into this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording back headless instead of simulating.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Set in the worker processes: the one level this process plays.</summary>
+    public int? WorkerLevel { get; init; }
+
+    /// <summary>Reads "A-B" or "A" (level numbers from 1).</summary>
+    public static bool TryParseLevels(string text, out int first, out int last)
+    {
+        first = last = 0;
+        var parts = text.Split('-', 2);
+        var c = CultureInfo.InvariantCulture;
+        if (!int.TryParse(parts[0], NumberStyles.None, c, out first))
+            return false;
+        last = first;
+        if (parts.Length == 2 && !int.TryParse(parts[1], NumberStyles.None, c, out last))
+            return false;
+        return first >= 1 && last >= first;
+    }
+
+    /// <summary>The subcommand with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
+    public static Command CreateCommand(Func<SimulationOptions, int> run)
+    {
+        var levels = new Option<string>("--levels")
+        {
+            Description = "Level numbers to play, A-B or A (1 is the first tutorial).",
+            HelpName = "A-B",
+            DefaultValueFactory = _ => "1-36",
+        };
+        levels.Validators.Add(static result =>
+        {
+            if (!TryParseLevels(result.GetValueOrDefault<string>() ?? "", out _, out _))
+                result.AddError("--levels must be A-B or A with 1 ≤ A ≤ B.");
+        });
+        var runs = Positive("--runs", "Level starts per level.", "N", 20);
+        var seed = new Option<int>("--seed") { Description = "Seed of every random draw; the same seed gives the same results.", HelpName = "S", DefaultValueFactory = _ => 7 };
+        var outDir = new Option<string>("--out") { Description = "Folder for levels.csv, runs.csv and win-rate.png.", HelpName = "DIR", DefaultValueFactory = _ => "sim-out" };
+        var jobs = Positive("--jobs", "Level processes at once (default: the cores).", "N", Environment.ProcessorCount);
+        var budget = new Option<float>("--budget") { Description = "Simulated seconds a level start may take before it counts as stalled.", HelpName = "SECONDS", DefaultValueFactory = _ => 600f };
+        budget.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<float>() is <= 0f or float.NaN)
+                result.AddError("--budget must be more than 0.");
+        });
+        var coins = new Option<int>("--coins") { Description = "Coins at the start of every run.", HelpName = "N" };
+        coins.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0)
+                result.AddError("--coins must be at least 0.");
+        });
+        var record = new Option<string?>("--record") { Description = "Record the run (one level, one run) into FILE for --replay.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recording back headless and print its outcome.", HelpName = "FILE" };
+        var worker = new Option<int?>(WorkerOption) { Hidden = true };
+
+        var command = new Command(CommandName, "Play levels headless with the bot and write the balance report.")
+        {
+            levels, runs, seed, outDir, jobs, budget, coins, record, replay, worker,
+        };
+        command.SetAction(parsed =>
+        {
+            TryParseLevels(parsed.GetValue(levels)!, out var first, out var last);
+            return run(new SimulationOptions
+            {
+                FirstLevel = first,
+                LastLevel = last,
+                Runs = parsed.GetValue(runs),
+                Seed = parsed.GetValue(seed),
+                OutDir = parsed.GetValue(outDir)!,
+                Jobs = parsed.GetValue(jobs),
+                Budget = parsed.GetValue(budget),
+                Coins = parsed.GetValue(coins),
+                Record = parsed.GetValue(record),
+                Replay = parsed.GetValue(replay),
+                WorkerLevel = parsed.GetValue(worker),
+            });
+        });
+        return command;
+    }
+
+    private static Option<int> Positive(string name, string description, string helpName, int fallback)
+    {
+        var option = new Option<int>(name) { Description = description, HelpName = helpName, DefaultValueFactory = _ => fallback };
+        option.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 1)
+                result.AddError($"{name} must be at least 1.");
+        });
+        return option;
+    }
+}

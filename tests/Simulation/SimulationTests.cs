@@ -1,0 +1,137 @@
+using TowerMatch.Core;
+using TowerMatch.Platform.Services;
+using TowerMatch.Simulation;
+using TowerMatch.Tests.Support;
+using Xunit;
+
+namespace TowerMatch.Tests.Simulation;
+
+/// <summary>Headless runs of the bot, their recordings and the balance figures made from them.</summary>
+public sealed class SimulationTests : IDisposable
+{
+    private const int Seed = 7;
+    private readonly TempFolder temp = new();
+
+    public SimulationTests()
+    {
+        MessengerInternal.ResetForTests();
+        Log.EchoToStderr = false;
+    }
+
+    public void Dispose()
+    {
+        UniformRandom.Unseed();
+        Log.EchoToStderr = true;
+        temp.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1, true)] // the first tutorial
+    [InlineData(5, false)] // the first regular level
+    public void ARecordedLevelReplaysFromItsPointerEventsToTheSameOutcome(int level, bool mustWin)
+    {
+        ReplayRecorder? recorder = null;
+        var played = default(RunResult);
+        var runner = new LevelRunner
+        {
+            Level = level,
+            Runs = 1,
+            Seed = Seed,
+            Budget = 240f,
+            Started = s => recorder = new ReplayRecorder(s.Game, LevelRunner.RunSeed(Seed, level, 0)),
+            Ticked = () => recorder!.AfterTick(),
+        };
+        runner.Run(temp.File("recording"), r => played = r);
+        var file = temp.File("level.replay");
+        recorder!.Replay.Save(file);
+
+        MessengerInternal.ResetForTests();
+        UniformRandom.Unseed();
+        var replayed = ReplayPlayer.PlayHeadless(Replay.Load(file), temp.File("replaying"));
+
+        Assert.False(played.Stalled);
+        if (mustWin)
+            Assert.True(played.Won);
+        Assert.Equal(played.Won ? GameState.GameOverWin : GameState.GameOverLose, replayed.State);
+        Assert.Equal((played.MovesUsed, played.BricksLeft, played.CoinsEarned), (replayed.MovesUsed, replayed.BricksLeft, replayed.CoinReward));
+        Assert.True(played.MovesUsed > 0);
+    }
+
+    [Fact]
+    public void TheSameSeedGivesTheSameRunsAndEveryRunItsOwnSeed()
+    {
+        List<RunResult> Play(string folder)
+        {
+            MessengerInternal.ResetForTests();
+            var results = new List<RunResult>();
+            new LevelRunner { Level = 5, Runs = 2, Seed = Seed, Budget = 240f }.Run(temp.File(folder), results.Add);
+            return results;
+        }
+
+        var first = Play("first");
+        var second = Play("second");
+        Assert.Equal(first, second);
+        Assert.All(first, r => Assert.False(r.Stalled));
+        Assert.Equal([0, 1], first.Select(r => r.Run));
+        Assert.NotEqual(LevelRunner.RunSeed(Seed, 5, 0), LevelRunner.RunSeed(Seed, 5, 1));
+        Assert.NotEqual(LevelRunner.RunSeed(Seed, 5, 0), LevelRunner.RunSeed(Seed, 6, 0));
+    }
+
+    public static TheoryData<string, string> DamagedReplays => new()
+    {
+        { "", "not a replay" },
+        { "TowerMatch replay 1\nseed 1\n", "no \"frames\"" },
+        { "TowerMatch replay 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\nframes\n", "no \"seed\"" },
+        { "TowerMatch replay 1\nseed x\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\nframes\n", "\"seed\" must be a whole number" },
+        { "TowerMatch replay 1\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\nframes\n0.016 1 2\n", ":8: expected 4 numbers" },
+        { "TowerMatch replay 1\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\nframes\n-1 1 2 0\n", ":8: a time step" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedReplays))]
+    public void ADamagedReplayIsRefusedWithALineNamingTheFault(string text, string expected)
+    {
+        var file = temp.File("damaged.replay");
+        File.WriteAllText(file, text);
+        var error = Assert.Throws<FormatException>(() => Replay.Load(file));
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AReplayKeepsEveryFrameAndScreenSizeThroughItsFile()
+    {
+        var replay = new Replay { Seed = -5, Level = 3, Coins = 120, LevelsDone = 3, ScreenSize = new Vec2(540, 960) };
+        replay.Frames.Add(new ReplayFrame(1f / 60f, new Vec2(10.25f, 20.5f), true));
+        replay.Frames.Add(new ReplayFrame(0.0213f, new Vec2(11.1f, 0f), false));
+        replay.SizeChanges[1] = new Vec2(600, 1000);
+        var file = temp.File("round.replay");
+        replay.Save(file);
+        var loaded = Replay.Load(file);
+        Assert.Equal((replay.Seed, replay.Level, replay.Coins, replay.LevelsDone, replay.ScreenSize), (loaded.Seed, loaded.Level, loaded.Coins, loaded.LevelsDone, loaded.ScreenSize));
+        Assert.Equal(replay.Frames, loaded.Frames);
+        Assert.Equal(replay.SizeChanges, loaded.SizeChanges);
+    }
+
+    [Fact]
+    public void TheSummaryGivesEachLevelsMeansAndASmoothCurveThroughTheWinRates()
+    {
+        var results = new List<RunResult>();
+        // Win rates 1, 0.75, 0.5, 0.25, 0: a straight line the cubic fit must follow exactly.
+        for (var level = 1; level <= 5; level++)
+        {
+            for (var run = 0; run < 4; run++)
+                results.Add(new RunResult(level, run, run < 5 - level, false, 10 + run, 20, 100 * level, 30.0));
+        }
+        results.Add(new RunResult(6, 0, false, true, 40, 80, 0, 600.0));
+        var rows = BalanceSummary.Summarise(results, new Dictionary<int, string> { [1] = "Tutorial_InputTap" });
+
+        Assert.Equal([1, 2, 3, 4, 5, 6], rows.Select(r => r.Level));
+        Assert.Equal("Tutorial_InputTap", rows[0].Record);
+        Assert.Equal([1.0, 0.75, 0.5, 0.25, 0.0, 0.0], rows.Select(r => r.WinRate));
+        Assert.Equal(11.5, rows[0].MovesUsed);
+        Assert.Equal(300.0, rows[2].CoinsEarned);
+        Assert.Equal(1, rows[5].Stalls);
+        var line = BalanceSummary.SmoothFit([1, 2, 3, 4, 5], [1.0, 0.75, 0.5, 0.25, 0.0], 3);
+        Assert.All(line.Zip(new[] { 1.0, 0.75, 0.5, 0.25, 0.0 }), p => Assert.Equal(p.Second, p.First, 9));
+    }
+}
