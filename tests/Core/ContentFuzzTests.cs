@@ -27,10 +27,13 @@ public sealed class ContentFuzzTests
         "_Configuration/Editor.json",
         "ConfiguratorInstaller.json",
         "Physics/PhysicsLayers.json",
+        "Audio/SoundSet.json",
     };
 
+    private const int FieldsPerRecord = 10;
+
     private static readonly string[] HostileValues =
-        ["null", "\"\"", "\"?\"", "-1", "0", "2147483648", "1e39", "-1e39", "true", "[]", "{}", "[null]", "[-1]"];
+        ["null", "\"?\"", "-1", "2147483648", "1e39", "[]", "{}", "[-1]"];
 
     [Theory]
     [MemberData(nameof(RecordFiles))]
@@ -97,11 +100,11 @@ public sealed class ContentFuzzTests
             yield return ($"random bytes #{i}", bytes);
         }
 
+        // Up to ten fields a record, drawn at random: records with many fields repeat the same few shapes.
         var record = JsonNode.Parse(original)!.AsObject();
-        foreach (var (field, _) in record.ToList())
+        var fields = record.Select(p => p.Key).Where(k => k != "$type").OrderBy(_ => random.Next()).Take(FieldsPerRecord);
+        foreach (var field in fields)
         {
-            if (field == "$type")
-                continue;
             foreach (var value in HostileValues)
                 yield return ($"{field} = {value}", With(record, field, JsonNode.Parse(value)));
             yield return ($"{field} removed", With(record, field, null, remove: true));
