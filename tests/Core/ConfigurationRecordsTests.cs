@@ -173,6 +173,8 @@ public sealed class ConfigurationRecordsTests : IDisposable
             (l => l.NumberOfUnlockedLayers = 0, nameof(LevelSO.NumberOfUnlockedLayers)),
             (l => (l.LayerProfile, l.NumberOfBricksInLayer) = (LayerProfile.Triangle, 2), nameof(LevelSO.NumberOfBricksInLayer)),
             (l => (l.LayerProfile, l.NumberOfBricksInLayer) = (LayerProfile.Square, 3), nameof(LevelSO.NumberOfBricksInLayer)),
+            (l => l.LayerProfile = LayerProfile.Triangle, nameof(LevelSO.LayerAngleOffset)),
+            (l => (l.LayerProfile, l.LayerAngleOffset) = (LayerProfile.Triangle, 118.5f), nameof(LevelSO.LayerAngleOffset)),
             (l => l.NumberOfBombBricks = 243, nameof(LevelSO.NumberOfBombBricks)),
             (l => (l.IsTutorial, l.TutorialType, l.NumberOfGoldBricks) = (true, TutorialType.Moves, 1), nameof(LevelSO.NumberOfGoldBricks)),
             (l => (l.IsTutorial, l.TutorialType, l.NumberOfLayers) = (true, TutorialType.Bomb, 10), nameof(LevelSO.NumberOfLayers)),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TowerMatch.Core;
+using TowerMatch.Platform.Services;
 using TowerMatch.Tower;
 using Xunit;
 
@@ -37,6 +38,68 @@ public sealed class TowerPhysicsTests : IDisposable
         var detail = string.Join(", ", fallen.Take(8).Select(b => string.Create(CultureInfo.InvariantCulture,
             $"#{level.currentBricks.IndexOf(b)} layer {b.startLayer} moved {Vec3.Distance(b.Transform.Position, b.startPosition):0.00} up.y {b.Transform.Up.Y:0.00}")));
         Assert.True(fallen.Count == 0, $"{levelName}: {fallen.Count} bricks out of place: {detail}");
+    }
+
+    /// <summary>Metres a brick of a tower left alone may drift from where it was built, and the least its up axis may keep.</summary>
+    private const float DriftTolerance = 0.1f;
+    private const float UprightTolerance = 0.995f;
+
+    private static readonly float[] Turns = [0f, 5f, 15f];
+    private static readonly int[] Heights = [8, 20];
+
+    private static TheoryData<LayerProfile, float, int> Towers(bool stands)
+    {
+        var data = new TheoryData<LayerProfile, float, int>();
+        foreach (var profile in Enum.GetValues<LayerProfile>())
+        {
+            foreach (var turn in Turns)
+            {
+                foreach (var layers in Heights)
+                {
+                    if ((profile != LayerProfile.Triangle || LevelSO.TriangleTowerStands(turn)) == stands)
+                        data.Add(profile, turn, layers);
+                }
+            }
+        }
+        return data;
+    }
+
+    public static TheoryData<LayerProfile, float, int> StandingTowers => Towers(stands: true);
+
+    public static TheoryData<LayerProfile, float, int> RefusedTowers => Towers(stands: false);
+
+    [Theory]
+    [MemberData(nameof(StandingTowers))]
+    public void AGeneratedTowerLeftAloneForTenSecondsStaysWhereItWasBuilt(LayerProfile profile, float turn, int layers)
+    {
+        var record = world.MakeLevel(profile, layers: layers, perLayer: 12, unlocked: 7, angleOffset: turn);
+        var validation = new RecordValidation();
+        record.Validate(validation);
+        Assert.False(validation.HasProblems);
+        var level = world.CreateLevel(record);
+        level.LockInitialBricks();
+
+        world.Run(10f);
+
+        var worst = level.currentBricks.MaxBy(b => Vec3.Distance(b.Transform.Position, b.startPosition))!;
+        var drift = Vec3.Distance(worst.Transform.Position, worst.startPosition);
+        var leaning = level.currentBricks.MinBy(b => b.Transform.Up.Y)!;
+        Assert.True(drift <= DriftTolerance, string.Create(CultureInfo.InvariantCulture,
+            $"brick #{level.currentBricks.IndexOf(worst)} of layer {worst.startLayer} drifted {drift:0.000}"));
+        Assert.True(leaning.Transform.Up.Y >= UprightTolerance, string.Create(CultureInfo.InvariantCulture,
+            $"brick #{level.currentBricks.IndexOf(leaning)} of layer {leaning.startLayer} leans to up.y {leaning.Transform.Up.Y:0.0000}"));
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedTowers))]
+    public void ATriangleTowerTurnedOffItsSymmetryIsRefusedAtLoadByItsTurn(LayerProfile profile, float turn, int layers)
+    {
+        var record = world.MakeLevel(profile, layers: layers, perLayer: 12, unlocked: 7, angleOffset: turn);
+        var validation = new RecordValidation();
+
+        record.Validate(validation);
+
+        Assert.Equal(nameof(LevelSO.LayerAngleOffset), Assert.Single(validation.Problems).Field);
     }
 
     [Fact]

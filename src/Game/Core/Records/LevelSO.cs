@@ -57,6 +57,19 @@ public sealed class LevelSO : Record
         _ => 0,
     };
 
+    /// <summary>
+    /// Degrees a triangle layer may be turned off a multiple of 120° against the one below and still stand: its
+    /// sides are thin, so a larger turn leaves the bricks near the corners over nothing and the tower falls.
+    /// </summary>
+    public const float TriangleTurnTolerance = 1f;
+
+    /// <summary>Whether a triangle tower turned by <paramref name="layerAngleOffset"/> per layer stands.</summary>
+    public static bool TriangleTowerStands(float layerAngleOffset)
+    {
+        var off = layerAngleOffset - 120f * MathF.Round(layerAngleOffset / 120f);
+        return MathF.Abs(off) <= TriangleTurnTolerance;
+    }
+
     /// <summary>Bricks in the generated tower.</summary>
     public int GetBrickCount() => Math.Max(NumberOfLayers, 0) * GetBricksPerLayer();
 
@@ -85,6 +98,9 @@ public sealed class LevelSO : Record
             var minimum = LayerProfile switch { LayerProfile.Triangle => 3, LayerProfile.Square => 4, _ => 1 };
             v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
                 $"a {LayerProfile} layer needs at least {minimum} bricks, is {NumberOfBricksInLayer}");
+            if (LayerProfile == LayerProfile.Triangle && GetBricksPerLayer() > 0)
+                v.Require(TriangleTowerStands(LayerAngleOffset), nameof(LayerAngleOffset),
+                    $"is {LayerAngleOffset}; a triangle tower falls unless each layer turns by a multiple of 120 degrees (within {TriangleTurnTolerance}), for example 0");
         }
         var specials = (long)Math.Max(NumberOfBombBricks, 0) + Math.Max(NumberOfGoldBricks, 0) + Math.Max(NumberOfRainbowBricks, 0);
         var records = (long)Math.Max(NumberOfLayers, 0) * Math.Max(NumberOfBricksInLayer, 0) + 3;
