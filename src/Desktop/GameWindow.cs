@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TowerMatch.Audio;
 using TowerMatch.Core;
 using TowerMatch.Desktop.Audio;
 using TowerMatch.Desktop.Rendering;
@@ -113,7 +114,7 @@ public static class GameWindow
             Display = display,
             Settings = new SettingsStore(dataPath),
             Resources = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory)),
-            Haptics = new RecordingHaptics(),
+            Haptics = new PlayerHaptics(new RecordingHaptics()),
             Analytics = new JsonLinesAnalytics(dataPath),
             Audio = audio is null ? new SilentAudioOutput() : audio,
         };

@@ -1,3 +1,4 @@
+using TowerMatch.Audio;
 using TowerMatch.CameraRig;
 using TowerMatch.Core;
 using TowerMatch.Input;
@@ -19,14 +20,14 @@ public sealed class GameFixture : IDisposable
     private readonly List<string> logLines = new();
     private PlayerPointer? pointer;
 
-    public GameFixture(int level, int coins = 0, bool quietLog = true, IAudioOutput? audio = null)
+    public GameFixture(int level, int coins = 0, bool quietLog = true, IAudioOutput? audio = null, IHaptics? haptics = null)
     {
         MessengerInternal.ResetForTests();
         Log.EchoToStderr = !quietLog;
         Log.MessageLogged += OnLog;
         PlayerProgressHelper.UseDataFolder(data.Path);
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level, globalLevelDoneCount = level, coins = coins });
-        Services = EngineServices.Headless(data.Path, TestEngine.ShippedContent, audio: audio);
+        Services = EngineServices.Headless(data.Path, TestEngine.ShippedContent, audio: audio, haptics: haptics);
         Running = GameHost.Create(Services);
         Engine = Running.Engine;
         Engine.RethrowExceptions = true;
@@ -54,7 +55,7 @@ public sealed class GameFixture : IDisposable
     public string DataPath => data.Path;
 
     public Level Level => Rules.currentLevel!;
-    public RecordingHaptics Haptics => (RecordingHaptics)Services.Haptics;
+    public RecordingHaptics Haptics => (RecordingHaptics)(Services.Haptics is PlayerHaptics player ? player.Device : Services.Haptics);
 
     private void OnLog(string text, string stack, LogKind kind) => logLines.Add(text);
 

@@ -33,15 +33,16 @@ public sealed class EngineServices
 
     private IShareSheet? shareSheet;
 
-    /// <summary>Services over a data folder and a content folder, with a headless display (and silence unless <paramref name="audio"/> is given).</summary>
-    public static EngineServices Headless(string dataPath, string contentRoot, IDisplay? display = null, IAudioOutput? audio = null) => new()
-    {
-        DataPath = DataFolder.Prepare(dataPath),
-        Display = display ?? new HeadlessDisplay(),
-        Settings = new SettingsStore(dataPath),
-        Resources = new ResourceStore(contentRoot),
-        Haptics = new RecordingHaptics(),
-        Analytics = new JsonLinesAnalytics(dataPath),
-        Audio = audio ?? new SilentAudioOutput(),
-    };
+    /// <summary>Services over a data folder and a content folder, with a headless display, recorded haptics and silence unless others are given.</summary>
+    public static EngineServices Headless(string dataPath, string contentRoot, IDisplay? display = null, IAudioOutput? audio = null,
+        IHaptics? haptics = null) => new()
+        {
+            DataPath = DataFolder.Prepare(dataPath),
+            Display = display ?? new HeadlessDisplay(),
+            Settings = new SettingsStore(dataPath),
+            Resources = new ResourceStore(contentRoot),
+            Haptics = haptics ?? new RecordingHaptics(),
+            Analytics = new JsonLinesAnalytics(dataPath),
+            Audio = audio ?? new SilentAudioOutput(),
+        };
 }

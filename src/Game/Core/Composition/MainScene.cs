@@ -41,6 +41,7 @@ public static class MainScene
         container.Bind(rig);
         container.Bind(SoundDirector.Install(engine, container));
         container.Bind(PauseMenu.Install(engine, container));
+        (engine.Services.Haptics as PlayerHaptics)?.Connect(engine, container.Resolve<GameManager>());
         return container;
     }
 
