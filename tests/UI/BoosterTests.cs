@@ -196,6 +196,10 @@ public sealed class BoosterTests : IDisposable
             var at = camera.WorldToScreenPoint(brick.Transform.Position);
             Assert.True(reveal.Markers[i].GameObject.ActiveInHierarchy);
             Assert.True(Vec2.Distance(new Vec2(at.X, at.Y), reveal.Markers[i].RectTransform.ScreenPosition) < 1f);
+            // A brick behind others gets a faint ring, so the ring does not pass for the brick in front.
+            var seen = world.Engine.Physics.Raycast(camera.ScreenPointToRay(new Vec2(at.X, at.Y)), 1000f, world.Gameplay.BrickLayerMask, out var hit)
+                && hit.Collider.GetComponentInParent<Brick>() == brick;
+            Assert.Equal(seen ? 1f : BoosterReveal.HiddenAlpha, reveal.Markers[i].Color.A, 2);
         }
 
         world.Run(BoosterReveal.RevealTime + 0.1f);

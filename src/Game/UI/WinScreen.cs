@@ -16,7 +16,7 @@ public sealed class WinScreen : Behaviour
     public const float TwoStarShare = 0.15f;
 
     /// <summary>Colour of a star not earned.</summary>
-    public static readonly Rgba UnearnedStar = new(0.05f, 0.06f, 0.14f, 0.55f);
+    public static readonly Rgba UnearnedStar = new(0.3f, 0.33f, 0.48f);
 
     /// <summary>The card's stars, left to right; the first <see cref="StarsEarned"/> keep their colour.</summary>
     public Image[] Stars = [];

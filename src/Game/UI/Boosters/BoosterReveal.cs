@@ -1,6 +1,7 @@
 using TowerMatch.Core;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
 using TowerMatch.Tower;
 
@@ -12,12 +13,16 @@ namespace TowerMatch.UI;
 /// </summary>
 public sealed class BoosterReveal : Behaviour
 {
-    public const float RevealTime = 1.8f;
+    public const float RevealTime = 2.5f;
+
+    /// <summary>Opacity of a ring whose brick stands behind others, so it does not pass for the brick in front.</summary>
+    public const float HiddenAlpha = 0.4f;
 
     /// <summary>Share of <see cref="RevealTime"/> after which a ring fades out.</summary>
     public const float FadeFrom = 0.65f;
 
     public LevelManager? levelManager;
+    public GameplayConfiguration? gameplayConfiguration;
 
     /// <summary>The rings, one per brick shown at a time (a bomb booster makes three).</summary>
     public Image[] Markers = [];
@@ -31,7 +36,11 @@ public sealed class BoosterReveal : Behaviour
 
     public BoosterReveal() => lookForNewBricks = () => lookPending = true;
 
-    public void DependencyInjection(LevelManager levels) => levelManager = levels;
+    public void DependencyInjection(LevelManager levels, GameplayConfiguration gameplay)
+    {
+        levelManager = levels;
+        gameplayConfiguration = gameplay;
+    }
 
     /// <summary>The brick a ring follows, or null while it is hidden.</summary>
     public Brick? Target(int marker) => marker < targets.Length ? targets[marker] : null;
@@ -119,9 +128,22 @@ public sealed class BoosterReveal : Behaviour
         var t = ages[i] / RevealTime;
         var pulse = 1.25f - 0.25f * t + 0.1f * MathF.Sin(ages[i] * 10f);
         rect.Transform.LocalScale = new Vec3(pulse, pulse, 1f);
-        var color = marker.Color;
-        marker.Color = color with { A = t < FadeFrom ? 1f : 1f - (t - FadeFrom) / (1f - FadeFrom) };
+        var fade = t < FadeFrom ? 1f : 1f - (t - FadeFrom) / (1f - FadeFrom);
+        var seen = !IsBehindOthers(camera, brick, new Vec2(at.X, at.Y));
+        marker.Color = marker.Color with { A = (seen ? 1f : HiddenAlpha) * fade };
     }
+
+    /// <summary>The first brick on the ray through the brick's screen point is another one.</summary>
+    private bool IsBehindOthers(Camera camera, Brick brick, Vec2 at)
+    {
+        if (gameplayConfiguration is null)
+            return false;
+        var ray = camera.ScreenPointToRay(at);
+        return Engine.Physics.Raycast(ray, RayLength, gameplayConfiguration.BrickLayerMask, out var hit)
+            && hit.Collider.GetComponentInParent<Brick>() != brick;
+    }
+
+    private const float RayLength = 1000f;
 
     /// <summary>Builds the rings under <paramref name="parent"/>, which should cover the screen.</summary>
     public static BoosterReveal BuildInto(RectTransform parent, int markers)
