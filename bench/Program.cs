@@ -5,6 +5,7 @@ var suites = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["spine"] = SpineBench.Run,
     ["physics-raw"] = PhysicsBench.RunRaw,
     ["physics"] = LevelPhysicsBench.Run,
+    ["render-baseline"] = RenderBaseline.Run,
 };
 
 var chosen = args.Length == 0 ? suites.Keys.ToArray() : args;

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace TowerMatch.Desktop;
 
 /// <summary>
-/// Frame time, draw calls and managed allocation of a <c>--stats</c> run, over the frames after the warm-up and
+/// Frame time (and its update and render parts), draw calls and managed allocation of a <c>--stats</c> run, over the frames after the warm-up and
 /// after the first level intro (<see cref="RestartAfterIntro"/>). The run's frame limit counts from the intro's
 /// end (<see cref="CountsTowardsLimit"/>), so what is measured does not depend on how fast the machine draws the
 /// intro. Call <see cref="BeginFrame"/> and <see cref="EndFrame"/> around each frame; both allocate nothing.
@@ -27,6 +27,8 @@ public sealed class FrameStats
     private int frame;
     private int measured;
     private long drawCalls;
+    private double updateMs;
+    private double renderMs;
     private long frameStart;
     private long bytesAtStart;
     private long bytesAtEnd;
@@ -67,12 +69,17 @@ public sealed class FrameStats
     {
         measured = 0;
         drawCalls = 0;
+        updateMs = 0;
+        renderMs = 0;
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         bytesAtEnd = bytesAtStart;
     }
 
-    /// <summary>After the frame is on screen, with the renderer's draw calls for it.</summary>
-    public void EndFrame(int frameDrawCalls)
+    /// <summary>
+    /// After the frame is on screen, with the renderer's draw calls for it, the engine tick's milliseconds and the
+    /// drawing's (the swap included).
+    /// </summary>
+    public void EndFrame(int frameDrawCalls, double frameUpdateMs, double frameRenderMs)
     {
         if (!Measuring)
             return;
@@ -81,10 +88,12 @@ public sealed class FrameStats
             frameMs[measured] = elapsed;
         measured++;
         drawCalls += frameDrawCalls;
+        updateMs += frameUpdateMs;
+        renderMs += frameRenderMs;
         bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Writes the four result lines; "n/a" when the run ended before any frame was measured.</summary>
+    /// <summary>Writes the six result lines; "n/a" when the run ended before any frame was measured.</summary>
     public void Print(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
@@ -92,6 +101,8 @@ public sealed class FrameStats
         {
             output.WriteLine("frame-ms-mean: n/a (the run ended before the measured frames)");
             output.WriteLine("frame-ms-p95: n/a");
+            output.WriteLine("update-ms-mean: n/a");
+            output.WriteLine("render-ms-mean: n/a");
             output.WriteLine("draw-calls-mean: n/a");
             output.WriteLine("alloc-bytes-per-frame: n/a");
             return;
@@ -105,6 +116,8 @@ public sealed class FrameStats
         var p95 = times[Math.Clamp((int)Math.Ceiling(kept * 0.95) - 1, 0, kept - 1)];
         output.WriteLine(string.Create(c, $"frame-ms-mean: {sum / kept:F2}"));
         output.WriteLine(string.Create(c, $"frame-ms-p95: {p95:F2}"));
+        output.WriteLine(string.Create(c, $"update-ms-mean: {updateMs / measured:F2}"));
+        output.WriteLine(string.Create(c, $"render-ms-mean: {renderMs / measured:F2}"));
         output.WriteLine(string.Create(c, $"draw-calls-mean: {(double)drawCalls / measured:F1}"));
         output.WriteLine(string.Create(c, $"alloc-bytes-per-frame: {(bytesAtEnd - bytesAtStart) / measured}"));
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using TowerMatch.Audio;
 using TowerMatch.Core;
@@ -47,7 +48,11 @@ public static class GameWindow
         const TraceLogLevel traceLevel = TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(traceLevel);
         // Always run: otherwise raylib's event poll blocks while minimised, and the loop never sees the window go.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // MSAA cannot change once the window is open, so only the fixed levels that use it ask for it.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (QualityChoice.WantsMsaa(options.Quality))
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
@@ -140,7 +145,10 @@ public static class GameWindow
         var engine = game.Engine;
         if (unwritable)
             services.Notices.Post("The data folder cannot be written: progress will not be saved.");
-        using var renderer = new WorldRenderer();
+        // Auto starts cheap and climbs while the frames have room, so a slow machine never stutters at start.
+        var fixedQuality = QualityChoice.Fixed(options.Quality);
+        var auto = fixedQuality is null ? new AutoQuality(display.RefreshRate, QualityLevel.Low) : null;
+        using var renderer = new WorldRenderer(QualitySettings.For(fixedQuality ?? auto!.Level));
         using var ui = new UIRenderer(renderer.Atlas);
 
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
@@ -150,6 +158,7 @@ public static class GameWindow
         string? screenshotProblem = null;
         var screenshotTaken = false;
         var presence = new WindowPresence(engine);
+        var frameStart = Stopwatch.GetTimestamp();
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -162,6 +171,8 @@ public static class GameWindow
                     Raylib.PollInputEvents();
                     continue;
                 }
+                var previousStart = frameStart;
+                frameStart = Stopwatch.GetTimestamp();
                 stats?.BeginFrame();
                 DesktopInput.Feed(engine.Input);
                 // The bot's pointer replaces the mouse's; keys still reach the game.
@@ -171,6 +182,7 @@ public static class GameWindow
                 audio?.Update();
                 if (options.DevKeys)
                     DevKeys.Handle(game);
+                var updated = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
@@ -185,14 +197,19 @@ public static class GameWindow
                     screenshotProblem = Screenshot.Save(shot);
                     screenshotTaken = true;
                 }
-                // Measuring the frame's own cost: the pacing wait would hide it (the game may set a rate at any time).
-                if (stats is not null)
-                    Raylib.SetTargetFPS(0);
                 Raylib.EndDrawing();
+                var drawn = Stopwatch.GetTimestamp();
                 // The last frame carries the screenshot and the quit; it is not a playing frame.
                 if (last)
                     break;
-                stats?.EndFrame(renderer.DrawCalls);
+                stats?.EndFrame(renderer.DrawCalls, Stopwatch.GetElapsedTime(frameStart, updated).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds);
+                var work = Stopwatch.GetElapsedTime(frameStart, drawn).TotalSeconds;
+                if (auto is not null && auto.AddFrame((float)work, (float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds))
+                    renderer.ApplyQuality(QualitySettings.For(auto.Level));
+                // The window paces itself, so the frame's work can be told from the wait. A measuring run does not wait.
+                if (stats is null)
+                    display.WaitForNextFrame(work);
             }
 
             if (options.Screenshot is { } closingShot && !screenshotTaken)

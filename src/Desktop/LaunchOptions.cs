@@ -1,4 +1,5 @@
 using System.CommandLine;
+using TowerMatch.Desktop.Rendering;
 using TowerMatch.Core;
 
 namespace TowerMatch.Desktop;
@@ -29,6 +30,9 @@ public sealed class LaunchOptions
 
     /// <summary>No sound: the audio device is not opened.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>"low", "medium", "high" or "auto" (the default): shadows, surface detail and, for medium and high, 4× MSAA.</summary>
+    public string Quality { get; init; } = QualityChoice.Auto;
 
     /// <summary>Folder to write the game's sounds into as WAV files, instead of running the game; null runs it.</summary>
     public string? ExportSounds { get; init; }
@@ -71,7 +75,7 @@ public sealed class LaunchOptions
 
         var stats = new Option<bool>("--stats")
         {
-            Description = "Print frame-ms-mean, frame-ms-p95, draw-calls-mean and alloc-bytes-per-frame when quitting "
+            Description = "Print frame-ms-mean, frame-ms-p95, update-ms-mean, render-ms-mean, draw-calls-mean and alloc-bytes-per-frame when quitting "
                 + $"(frames after the first {FrameStats.WarmupFrames} and after the level intro; the frame rate is not capped while measuring).",
         };
 
@@ -120,6 +124,13 @@ public sealed class LaunchOptions
             Description = "Play a recording back in the window (in a data folder of its own), then hand over to the mouse.",
             HelpName = "FILE",
         };
+        var quality = new Option<string>("--quality")
+        {
+            Description = "Drawing quality: low, medium, high, or auto (steps between the three by how the frames keep up; no MSAA).",
+            HelpName = "LEVEL",
+            DefaultValueFactory = _ => QualityChoice.Auto,
+        };
+        quality.AcceptOnlyFromAmong(QualityChoice.Names);
 
         var root = new RootCommand("TowerMatch: a tower of bricks, a tray, matches of three.")
         {
@@ -135,6 +146,7 @@ public sealed class LaunchOptions
             window,
             record,
             replay,
+            quality,
         };
         if (simulate is not null)
             root.Subcommands.Add(Simulation.SimulationOptions.CreateCommand(simulate));
@@ -152,6 +164,7 @@ public sealed class LaunchOptions
             Window = ParseWindowSize(parsed.GetValue(window)),
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),
+            Quality = parsed.GetValue(quality) ?? QualityChoice.Auto,
         }));
         return root;
     }

@@ -4,7 +4,10 @@ using TowerMatch.Platform.Services;
 
 namespace TowerMatch.Desktop;
 
-/// <summary>The window as the game's display: the monitor's refresh rate, frame pacing, the drawing area in pixels.</summary>
+/// <summary>
+/// The window as the game's display: the monitor's refresh rate, frame pacing, the drawing area in pixels. The
+/// window loop paces frames itself (<see cref="WaitForNextFrame"/>), so it can tell a frame's work from its wait.
+/// </summary>
 public sealed class RaylibDisplay : IDisplay
 {
     /// <summary>Used when the monitor does not report a rate (virtual displays report 0).</summary>
@@ -38,11 +41,17 @@ public sealed class RaylibDisplay : IDisplay
     public int TargetFrameRate
     {
         get => targetFrameRate;
-        set
-        {
-            targetFrameRate = value;
-            Raylib.SetTargetFPS(Math.Max(0, value));
-        }
+        set => targetFrameRate = value;
+    }
+
+    /// <summary>Sleeps out the rest of the frame at <see cref="TargetFrameRate"/> (none when it is 0 or less).</summary>
+    public void WaitForNextFrame(double workSeconds)
+    {
+        if (targetFrameRate <= 0)
+            return;
+        var rest = 1.0 / targetFrameRate - workSeconds;
+        if (rest > 0)
+            Raylib.WaitTime(rest);
     }
 
     public Vec2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -6,7 +6,8 @@ namespace TowerMatch.Desktop.Rendering;
 
 /// <summary>
 /// Particles and sprites as textured quads from the icon atlas, all in raylib's one vertex batch: a single draw
-/// unless the batch fills. Call inside the 3D pass, after the transparent surfaces.
+/// unless the batch fills. Particles of every system blend far to near; sprites follow by sorting order, then far
+/// to near. Call inside the 3D pass, after the transparent surfaces.
 /// </summary>
 public sealed class BillboardBatch
 {
@@ -14,6 +15,7 @@ public sealed class BillboardBatch
     private const int BatchQuads = 8192;
 
     private SpriteDraw[] sprites = new SpriteDraw[16];
+    private ParticleDraw[] particleDraws = new ParticleDraw[256];
 
     /// <summary>Draws every live particle and enabled sprite; returns the draw calls issued.</summary>
     public int Draw(RenderRegistry registry, IconAtlas atlas, Vec3 eye, Quat viewRotation)
@@ -35,21 +37,16 @@ public sealed class BillboardBatch
         Rlgl.SetTexture(atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
 
-        for (var s = 0; s < systems.Count; s++)
+        var particleCount = SortParticles(systems, eye, forward);
+        for (var i = 0; i < particleCount; i++)
         {
-            var system = systems[s];
-            var particles = system.Particles;
-            if (particles.Length == 0)
-                continue;
-            var uv = atlas.CellOrDot(system.Picture);
-            for (var i = 0; i < particles.Length; i++)
-            {
-                ref readonly var p = ref particles[i];
-                var half = p.Size * 0.5f;
-                Quad(GlSpace.ToGl(p.Position), right * half, up * half, uv, ToColor(p.Color));
-            }
-            quads += particles.Length;
+            var draw = particleDraws[i];
+            var system = systems[draw.System];
+            ref readonly var p = ref system.Particles[draw.Index];
+            var half = p.Size * 0.5f;
+            Quad(GlSpace.ToGl(p.Position), right * half, up * half, atlas.CellOrDot(system.Picture), ColorConvert.ToColor(p.Color));
         }
+        quads += particleCount;
 
         var count = SortSprites(spriteList, eye, forward);
         for (var i = 0; i < count; i++)
@@ -62,9 +59,9 @@ public sealed class BillboardBatch
             var halfY = sprite.Size.Y * scale.Y * 0.5f;
             var uv = atlas.CellOrDot(sprite.Picture);
             if (sprite.Billboard)
-                Quad(GlSpace.ToGl(transform.Position), right * halfX, up * halfY, uv, ToColor(sprite.Color));
+                Quad(GlSpace.ToGl(transform.Position), right * halfX, up * halfY, uv, ColorConvert.ToColor(sprite.Color));
             else
-                Quad(GlSpace.ToGl(transform.Position), GlSpace.ToGl(transform.Right * halfX), GlSpace.ToGl(transform.Up * halfY), uv, ToColor(sprite.Color));
+                Quad(GlSpace.ToGl(transform.Position), GlSpace.ToGl(transform.Right * halfX), GlSpace.ToGl(transform.Up * halfY), uv, ColorConvert.ToColor(sprite.Color));
             quads++;
         }
 
@@ -74,6 +71,24 @@ public sealed class BillboardBatch
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         return quads == 0 ? 0 : 1 + (quads - 1) / BatchQuads;
+    }
+
+    /// <summary>Every live particle of every system, farthest first; returns how many.</summary>
+    private int SortParticles(IReadOnlyList<ParticleSystem> systems, Vec3 eye, Vec3 forward)
+    {
+        var count = 0;
+        for (var s = 0; s < systems.Count; s++)
+        {
+            var particles = systems[s].Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                if (count == particleDraws.Length)
+                    Array.Resize(ref particleDraws, particleDraws.Length * 2);
+                particleDraws[count++] = new ParticleDraw(s, i, Vec3.Dot(particles[i].Position - eye, forward));
+            }
+        }
+        Array.Sort(particleDraws, 0, count);
+        return count;
     }
 
     /// <summary>Enabled sprites with some alpha, by sorting order and then far to near; returns how many.</summary>
@@ -124,9 +139,12 @@ public sealed class BillboardBatch
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private static Color ToColor(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    private static byte ToByte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
+    /// <summary>A particle (system and index this frame) and its distance along the view; sorts farthest first.</summary>
+    private readonly record struct ParticleDraw(int System, int Index, float Depth) : IComparable<ParticleDraw>
+    {
+        public int CompareTo(ParticleDraw other) => other.Depth.CompareTo(Depth);
+    }
 
     /// <summary>A sprite and its distance along the view; lower sorting order first, then farther first.</summary>
     private readonly record struct SpriteDraw(SpriteRenderer Sprite, float Depth)

@@ -2,15 +2,18 @@ namespace TowerMatch.Desktop.Rendering;
 
 /// <summary>
 /// Maps the game's left-handed frame (x right, y up, z forward) to OpenGL's right-handed one by the reflection
-/// S = diag(1, 1, −1), and row-vector System.Numerics matrices to raylib's column-vector layout.
+/// S = diag(1, 1, −1).
 /// </summary>
 public static class GlSpace
 {
     /// <summary>A point or direction in GL space: z negated.</summary>
     public static Vec3 ToGl(Vec3 v) => new(v.X, v.Y, -v.Z);
 
-    /// <summary>S·M·S for a game-space model matrix, transposed into the layout raylib's DrawMesh expects.</summary>
-    public static Matrix4 ToRaylibModel(in Matrix4 m)
+    /// <summary>
+    /// S·M·S for a game-space model matrix (row vectors). Its memory order is then a column-major GL matrix, as the
+    /// instance attribute reads it.
+    /// </summary>
+    public static Matrix4 ToGlModel(in Matrix4 m)
     {
         // (S·M·S)ij = si·sj·Mij with s = (1, 1, −1, 1): negate the entries with exactly one index equal to 3.
         var gl = m;
@@ -20,6 +23,6 @@ public static class GlSpace
         gl.M31 = -gl.M31;
         gl.M32 = -gl.M32;
         gl.M34 = -gl.M34;
-        return Matrix4.Transpose(gl);
+        return gl;
     }
 }

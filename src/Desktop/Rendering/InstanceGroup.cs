@@ -2,7 +2,7 @@ using TowerMatch.Platform.Rendering;
 
 namespace TowerMatch.Desktop.Rendering;
 
-/// <summary>The instances of one mesh with one material this frame: model matrices in raylib layout, reused across frames.</summary>
+/// <summary>The instances of one mesh with one material this frame: GL-space model matrices, reused across frames.</summary>
 public sealed class InstanceGroup
 {
     private Matrix4[] matrices = new Matrix4[32];
@@ -19,11 +19,14 @@ public sealed class InstanceGroup
     /// <summary>Instances added since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Renderer frame this group last held instances in; stale groups are dropped.</summary>
+    /// <summary>Frame of the draw list this group last held instances in; stale groups are dropped.</summary>
     public int LastUsedFrame { get; set; }
 
-    /// <summary>The first <see cref="Count"/> entries are this frame's instances.</summary>
-    public Matrix4[] Matrices => matrices;
+    /// <summary>This frame's instances.</summary>
+    public ReadOnlySpan<Matrix4> Models => matrices.AsSpan(0, Count);
+
+    /// <summary>The GPU copy of the instances, made by the renderer on the first draw and kept with the group.</summary>
+    internal InstanceBuffer? Buffer { get; set; }
 
     public void Add(in Matrix4 model)
     {

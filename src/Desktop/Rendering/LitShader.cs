@@ -6,24 +6,96 @@ namespace TowerMatch.Desktop.Rendering;
 /// <summary>
 /// The instanced surface shader: one directional light with soft shadow-map shadows, hemisphere ambient, a specular
 /// touch scaled by gloss, emission, the material's picture on each face, a water mode, and distance fog into the sky.
-/// All vectors are GL space; the model matrix of each instance comes in as the "instanceTransform" attribute, pinned
-/// to location 10 in every shader that draws these meshes: raylib leaves instance attributes set on the mesh's vertex
-/// array, so a shader that placed it elsewhere would overwrite the texture coordinates or normals for all others.
+/// All vectors are GL space; the model matrix of each instance comes in as the "instanceTransform" attribute at
+/// <see cref="InstanceBuffer.Location"/> in every shader that draws these meshes. Surface kinds reach the shader as
+/// constants written from <see cref="SurfaceKind"/>, so the two sides cannot disagree.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     /// <summary>Values of the "surface" uniform.</summary>
-    public const int SurfaceStandard = 0;
-    public const int SurfaceWater = 1;
-    public const int SurfaceRainbow = 2;
-    public const int SurfaceShiny = 3;
+    public enum SurfaceKind
+    {
+        Standard = 0,
+        Water = 1,
+        Rainbow = 2,
+        Shiny = 3,
+    }
+
+    /// <summary>The shader's constants, written from this side.</summary>
+    private static readonly string Prelude = string.Join('\n',
+        Enum.GetValues<SurfaceKind>().Select(k => $"const int Surface{k} = {(int)k};"));
+
+    /// <summary>Vertex helpers both variants use (the instance's scale, a face's size, the normal).</summary>
+    private const string InstanceFunctions = """
+        vec3 instanceScale()
+        {
+            return vec3(length(instanceTransform[0].xyz), length(instanceTransform[1].xyz), length(instanceTransform[2].xyz));
+        }
+
+        // The face's edge lengths in metres, so pictures on oblong faces keep their shape and edges stay thin.
+        // Box faces map u and v to (x, y) facing z, (x, z) facing y and (z, y) facing x.
+        vec2 faceSize(vec3 scale)
+        {
+            vec3 axis = abs(vertexNormal);
+            return axis.z >= max(axis.x, axis.y) ? scale.xy : (axis.y >= axis.x ? scale.xz : scale.zy);
+        }
+
+        // The inverse transpose of rotation × scale is rotation × scale⁻¹: dividing by the squared scale suffices.
+        vec3 worldNormal(vec3 scale)
+        {
+            return mat3(instanceTransform) * (vertexNormal / max(scale * scale, vec3(1e-8)));
+        }
+        """;
+
+    /// <summary>Fragment helpers both variants use: the rainbow, the picture on each face and the box edges.</summary>
+    private const string SurfaceFunctions = """
+        vec3 rainbow(vec3 albedo, vec2 uv)
+        {
+            float hue = fract(uv.x * 0.6 + uv.y * 0.35 + time * 0.2);
+            vec3 spectrum = clamp(abs(mod(hue * 6.0 + vec3(0.0, 4.0, 2.0), 6.0) - 3.0) - 1.0, 0.0, 1.0);
+            return mix(albedo, albedo * mix(vec3(0.35), spectrum, 0.85), 0.8);
+        }
+
+        // The picture centred on each face: light ink on dark colours, dark ink on light ones.
+        // Mesh texture coordinates run bottom-up, atlas rows top-down; 1.15 leaves a margin round the picture,
+        // which sits square in the middle of the face.
+        vec3 withPicture(vec3 albedo, vec2 uv, vec2 size)
+        {
+            vec2 faceScale = size / max(min(size.x, size.y), 1e-4);
+            vec2 cell = clamp((vec2(uv.x, 1.0 - uv.y) - 0.5) * faceScale * 1.15 + 0.5, 0.005, 0.995);
+            vec4 icon = texture(texture0, iconRect.xy + cell * iconRect.zw);
+            float lum = dot(albedo, vec3(0.299, 0.587, 0.114));
+            bool light = lum > 0.62;
+            vec3 ink = light ? albedo * 0.3 : mix(albedo, vec3(1.0), 0.5 + 0.45 * smoothstep(0.1, 0.4, lum));
+            vec3 rim = light ? mix(albedo, vec3(1.0), 0.4) : albedo * 0.3;
+            // On the shifting spectrum ink picked per pixel would flicker between dark and light: white on a dark rim reads on every hue.
+            if (surface == SurfaceRainbow) { ink = vec3(1.0); rim = vec3(0.06, 0.05, 0.14); }
+            return mix(albedo, mix(rim, ink, icon.r), icon.a);
+        }
+
+        // A thin darker rim round each box face keeps neighbours of one colour apart.
+        vec3 withEdges(vec3 albedo, vec2 uv, vec2 size)
+        {
+            vec2 edge = min(uv, 1.0 - uv) * size;
+            return albedo * mix(1.0 - 0.3 * edgeShade, 1.0, smoothstep(0.0, 0.045, min(edge.x, edge.y)));
+        }
+
+        // The colour of a solid surface before light: its rainbow, picture and edges.
+        vec3 surfaceAlbedo(vec3 albedo, vec2 uv, vec2 size)
+        {
+            if (surface == SurfaceRainbow) albedo = rainbow(albedo, uv);
+            if (iconRect.z > 0.0) albedo = withPicture(albedo, uv, size);
+            if (edgeShade > 0.0) albedo = withEdges(albedo, uv, size);
+            return albedo;
+        }
+        """;
 
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceTransform;
+        layout(location = INSTANCE_LOCATION) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
@@ -32,16 +104,14 @@ public sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragLightSpace;
         out vec2 fragFaceSize;
+        INSTANCE_FUNCTIONS
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // The face's edge lengths in metres, so pictures on oblong faces keep their shape and edges stay thin.
-            // Box faces map u and v to (x, y) facing z, (x, z) facing y and (z, y) facing x.
-            vec3 scale = vec3(length(instanceTransform[0].xyz), length(instanceTransform[1].xyz), length(instanceTransform[2].xyz));
-            vec3 axis = abs(vertexNormal);
-            fragFaceSize = axis.z >= max(axis.x, axis.y) ? scale.xy : (axis.y >= axis.x ? scale.xz : scale.zy);
+            vec3 scale = instanceScale();
+            fragFaceSize = faceSize(scale);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragNormal = worldNormal(scale);
             fragTexCoord = vertexTexCoord;
             // Looked up a little off the surface along its normal, so a face does not shadow itself.
             fragLightSpace = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowNormalOffset, 1.0);
@@ -74,9 +144,12 @@ public sealed unsafe class LitShader : IDisposable
         uniform float time;
         uniform float shadowStrength;
         uniform vec2 shadowTexel;
+        uniform int shadowTaps;
+        uniform int detail;
         out vec4 finalColor;
+        SURFACE_FUNCTIONS
 
-        // 1 in full sun, down to 1 - shadowStrength in full shadow; 4x4 taps soften the edge.
+        // 1 in full sun, down to 1 - shadowStrength in full shadow; shadowTaps × shadowTaps taps soften the edge.
         float sunlit(vec3 n, vec3 toLight)
         {
             if (shadowStrength <= 0.0) return 1.0;
@@ -85,15 +158,16 @@ public sealed unsafe class LitShader : IDisposable
             float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
             float reference = p.z - (0.0004 + 0.0012 * slope);
             float lit = 0.0;
-            for (int x = 0; x < 4; x++)
+            float middle = float(shadowTaps - 1) * 0.5;
+            for (int x = 0; x < shadowTaps; x++)
             {
-                for (int y = 0; y < 4; y++)
+                for (int y = 0; y < shadowTaps; y++)
                 {
-                    vec2 offset = (vec2(x, y) - 1.5) * shadowTexel;
+                    vec2 offset = (vec2(x, y) - middle) * shadowTexel;
                     lit += reference > texture(texture1, p.xy + offset).r ? 0.0 : 1.0;
                 }
             }
-            return 1.0 - shadowStrength * (1.0 - lit / 16.0);
+            return 1.0 - shadowStrength * (1.0 - lit / float(shadowTaps * shadowTaps));
         }
 
         void main()
@@ -103,7 +177,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 albedo = baseColor.rgb;
             float alpha = baseColor.a;
             vec3 color;
-            if (surface == 1)
+            if (surface == SurfaceWater)
             {
                 // Water: travelling waves bend the normal; the sky shows at grazing angles; the sun glints.
                 vec2 p = fragPosition.xz;
@@ -117,9 +191,13 @@ public sealed unsafe class LitShader : IDisposable
                 color = mix(color, skyColor, fresnel * 0.65);
                 float glint = pow(max(dot(reflect(-toLight, n), toView), 0.0), 220.0) * 1.6 * shade;
                 // Two crossing, warped wave trains; where both crest the surface catches the sky in drifting patches.
-                float a = sin(p.x * 0.9 + sin(p.y * 0.7 + time * 0.8) * 1.8 + time * 1.1);
-                float b = sin(p.y * 1.1 - sin(p.x * 0.6 - time * 0.7) * 1.6 + time * 0.9);
-                float sheen = smoothstep(0.55, 1.0, a * b) * 0.18 * (0.5 + 0.5 * shade);
+                float sheen = 0.0;
+                if (detail != 0)
+                {
+                    float a = sin(p.x * 0.9 + sin(p.y * 0.7 + time * 0.8) * 1.8 + time * 1.1);
+                    float b = sin(p.y * 1.1 - sin(p.x * 0.6 - time * 0.7) * 1.6 + time * 0.9);
+                    sheen = smoothstep(0.55, 1.0, a * b) * 0.18 * (0.5 + 0.5 * shade);
+                }
                 color += lightColor * (glint + sheen);
                 alpha = mix(alpha, 1.0, fresnel * 0.7);
             }
@@ -127,34 +205,7 @@ public sealed unsafe class LitShader : IDisposable
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                if (surface == 2)
-                {
-                    float hue = fract(fragTexCoord.x * 0.6 + fragTexCoord.y * 0.35 + time * 0.2);
-                    vec3 spectrum = clamp(abs(mod(hue * 6.0 + vec3(0.0, 4.0, 2.0), 6.0) - 3.0) - 1.0, 0.0, 1.0);
-                    albedo = mix(albedo, albedo * mix(vec3(0.35), spectrum, 0.85), 0.8);
-                }
-                if (iconRect.z > 0.0)
-                {
-                    // The picture centred on each face: light ink on dark colours, dark ink on light ones.
-                    // Mesh texture coordinates run bottom-up, atlas rows top-down; 1.15 leaves a margin round the picture,
-                    // which sits square in the middle of the face.
-                    vec2 faceScale = fragFaceSize / max(min(fragFaceSize.x, fragFaceSize.y), 1e-4);
-                    vec2 uv = clamp((vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) - 0.5) * faceScale * 1.15 + 0.5, 0.005, 0.995);
-                    vec4 icon = texture(texture0, iconRect.xy + uv * iconRect.zw);
-                    float lum = dot(albedo, vec3(0.299, 0.587, 0.114));
-                    bool light = lum > 0.62;
-                    vec3 ink = light ? albedo * 0.3 : mix(albedo, vec3(1.0), 0.5 + 0.45 * smoothstep(0.1, 0.4, lum));
-                    vec3 rim = light ? mix(albedo, vec3(1.0), 0.4) : albedo * 0.3;
-                    // On the shifting spectrum ink picked per pixel would flicker between dark and light: white on a dark rim reads on every hue.
-                    if (surface == 2) { ink = vec3(1.0); rim = vec3(0.06, 0.05, 0.14); }
-                    albedo = mix(albedo, mix(rim, ink, icon.r), icon.a);
-                }
-                if (edgeShade > 0.0)
-                {
-                    // A thin darker rim round each box face keeps neighbours of one colour apart.
-                    vec2 edge = min(fragTexCoord, 1.0 - fragTexCoord) * fragFaceSize;
-                    albedo *= mix(1.0 - 0.3 * edgeShade, 1.0, smoothstep(0.0, 0.045, min(edge.x, edge.y)));
-                }
+                albedo = surfaceAlbedo(albedo, fragTexCoord, fragFaceSize);
                 float ndl = dot(n, toLight);
                 float diffuse = max(ndl, 0.0);
                 float shade = diffuse > 0.0 ? sunlit(n, toLight) : 1.0;
@@ -164,7 +215,7 @@ public sealed unsafe class LitShader : IDisposable
                 vec3 ambient = ambientColor * (0.78 + 0.22 * n.y);
                 vec3 lit = albedo * (ambient + lightColor * diffuse * shade) + lightColor * specular * shade;
                 color = mix(lit, albedo, clamp(emission, 0.0, 1.0));
-                if (surface == 3)
+                if (surface == SurfaceShiny && detail != 0)
                 {
                     // A diagonal glint crossing the face every few seconds, offset by height so bricks differ.
                     float sweep = fract(time * 0.35 + fragPosition.y * 0.07) * 3.0 - 1.0;
@@ -177,6 +228,75 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The cheap variant: sun and ambient light and fog worked out per vertex, no shadows or highlights; per pixel only
+    /// the colour, the picture, the box edges and the rainbow. For machines that draw with a software rasteriser.
+    /// </summary>
+    private const string SimpleVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = INSTANCE_LOCATION) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec2 fogRange;
+        out vec2 fragTexCoord;
+        out vec2 fragFaceSize;
+        out vec3 fragLight;
+        out float fragFog;
+        INSTANCE_FUNCTIONS
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 scale = instanceScale();
+            fragFaceSize = faceSize(scale);
+            vec3 n = normalize(worldNormal(scale));
+            fragLight = ambientColor * (0.78 + 0.22 * n.y) + lightColor * max(dot(n, -lightDirection), 0.0);
+            fragFog = smoothstep(fogRange.x, fogRange.y, length(viewPosition - world.xyz));
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string SimpleFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec2 fragFaceSize;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform float emission;
+        uniform vec4 iconRect;
+        uniform int surface;
+        uniform float edgeShade;
+        uniform vec3 skyColor;
+        uniform vec3 fogColor;
+        uniform float time;
+        out vec4 finalColor;
+        SURFACE_FUNCTIONS
+        void main()
+        {
+            vec3 albedo = baseColor.rgb;
+            float alpha = baseColor.a;
+            if (surface != SurfaceWater)
+                albedo = surfaceAlbedo(albedo, fragTexCoord, fragFaceSize);
+            vec3 color = mix(albedo * fragLight, albedo, clamp(emission, 0.0, 1.0));
+            if (surface == SurfaceWater)
+                color = mix(color, skyColor, 0.3);
+            finalColor = vec4(mix(color, fogColor, fragFog), mix(alpha, 1.0, fragFog));
+        }
+        """;
+
+    private readonly int mvpLoc;
+    private readonly int texture0Loc;
+    private readonly int texture1Loc;
+    private readonly int shadowTapsLoc;
+    private readonly int detailLoc;
     private readonly int baseColorLoc;
     private readonly int glossLoc;
     private readonly int emissionLoc;
@@ -196,13 +316,20 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int shadowTexelLoc;
     private readonly int shadowNormalOffsetLoc;
 
-    public LitShader()
+    /// <param name="simple">The cheap per-vertex variant instead of the full one.</param>
+    public LitShader(bool simple)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsSimple = simple;
+        Shader = simple
+            ? Raylib.LoadShaderFromMemory(WithPrelude(SimpleVertexSource), WithPrelude(SimpleFragmentSource))
+            : Raylib.LoadShaderFromMemory(WithPrelude(VertexSource), WithPrelude(FragmentSource));
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The lit shader did not compile; OpenGL 3.3 is needed.");
-        // raylib draws instances with the model matrix taken from this attribute.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        mvpLoc = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        texture0Loc = Raylib.GetShaderLocation(Shader, "texture0");
+        texture1Loc = Raylib.GetShaderLocation(Shader, "texture1");
+        shadowTapsLoc = Raylib.GetShaderLocation(Shader, "shadowTaps");
+        detailLoc = Raylib.GetShaderLocation(Shader, "detail");
         baseColorLoc = Raylib.GetShaderLocation(Shader, "baseColor");
         glossLoc = Raylib.GetShaderLocation(Shader, "gloss");
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
@@ -224,6 +351,63 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The per-vertex variant, which draws no shadows.</summary>
+    public bool IsSimple { get; }
+
+    /// <summary>
+    /// <paramref name="source"/> with the version line first, then the shared constants and the instance attribute's
+    /// location, and the shared helpers where it names them (INSTANCE_FUNCTIONS, SURFACE_FUNCTIONS); used by every
+    /// shader that reads instance matrices.
+    /// </summary>
+    public static string WithPrelude(string source)
+    {
+        const string version = "#version 330";
+        var body = source.TrimStart();
+        if (body.StartsWith(version, StringComparison.Ordinal))
+            body = body[version.Length..];
+        body = body.Replace("INSTANCE_FUNCTIONS", InstanceFunctions, StringComparison.Ordinal)
+            .Replace("SURFACE_FUNCTIONS", SurfaceFunctions, StringComparison.Ordinal);
+        return $"{version}\n#define INSTANCE_LOCATION {InstanceBuffer.Location}\n{Prelude}\n{body}";
+    }
+
+    /// <summary>
+    /// Makes this the current program for the draws that follow: the view-projection from raylib's current matrices,
+    /// the atlas on unit 0 and the shadow depth on unit 1 (0 for none).
+    /// </summary>
+    public void Begin(uint atlasTexture, uint shadowTexture)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        BindTexture(0, texture0Loc, atlasTexture);
+        BindTexture(1, texture1Loc, shadowTexture);
+    }
+
+    /// <summary>Unbinds the textures and the program after the last draw.</summary>
+    public void End()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>The quality's shader work: taps per side of the shadow filter (1 to 4) and the extra surface detail.</summary>
+    public void SetQuality(int shadowTaps, bool detail)
+    {
+        var taps = Math.Clamp(shadowTaps, 1, 4);
+        var on = detail ? 1 : 0;
+        Raylib.SetShaderValue(Shader, shadowTapsLoc, taps, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, detailLoc, on, ShaderUniformDataType.Int);
+    }
+
+    private static void BindTexture(int slot, int location, uint texture)
+    {
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(texture);
+        Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
+    }
 
     /// <summary>Once per frame, before the first draw: light, sky, eye and fog.</summary>
     public void SetFrame(in FrameLighting frame)
@@ -254,14 +438,14 @@ public sealed unsafe class LitShader : IDisposable
     /// Per draw: colour (alpha included), gloss 0..1, emission 0..1, the picture's atlas cell (z = 0 for none), the
     /// surface kind, and how much box faces darken at their edges (0 none, 1 full; only boxes have such faces).
     /// </summary>
-    public void SetSurface(Vec4 color, float gloss, float emission, Vec4 iconRect, int surface, float edgeShade)
+    public void SetSurface(Vec4 color, float gloss, float emission, Vec4 iconRect, SurfaceKind surface, float edgeShade)
     {
         Raylib.SetShaderValue(Shader, edgeShadeLoc, edgeShade, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, baseColorLoc, color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, glossLoc, gloss, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, iconRectLoc, iconRect, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, surfaceLoc, surface, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, surfaceLoc, (int)surface, ShaderUniformDataType.Int);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

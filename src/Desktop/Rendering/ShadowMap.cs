@@ -5,16 +5,14 @@ namespace TowerMatch.Desktop.Rendering;
 /// <summary>
 /// Depth from the sun into a depth-only framebuffer, fitted each frame around the shadow casters' bounds (GL space).
 /// If the driver cannot make the framebuffer, <see cref="IsValid"/> is false and the scene is drawn without shadows.
+/// Draw the casters with <see cref="InstanceBuffer.Draw"/> between <see cref="Begin"/> and <see cref="End"/>.
 /// </summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
-    /// <summary>Edge of the depth texture in texels.</summary>
-    public const int Size = 2048;
-
     private const string DepthVertexSource = """
         #version 330
         in vec3 vertexPosition;
-        layout(location = 10) in mat4 instanceTransform;
+        layout(location = INSTANCE_LOCATION) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main()
         {
@@ -33,14 +31,14 @@ public sealed unsafe class ShadowMap : IDisposable
 
     private readonly RenderTexture2D target;
     private readonly Shader depthShader;
-    private Raylib_cs.Material depthMaterial;
+    private readonly int mvpLoc;
 
-    public ShadowMap()
+    /// <param name="size">Edge of the depth texture in texels.</param>
+    public ShadowMap(int size)
     {
-        depthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
-        depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthShader, "instanceTransform");
-        depthMaterial = Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depthShader;
+        Size = size;
+        depthShader = Raylib.LoadShaderFromMemory(LitShader.WithPrelude(DepthVertexSource), LitShader.WithPrelude(DepthFragmentSource));
+        mvpLoc = depthShader.Locs[(int)ShaderLocationIndex.MatrixMvp];
 
         var framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0 || !Raylib.IsShaderValid(depthShader))
@@ -63,6 +61,9 @@ public sealed unsafe class ShadowMap : IDisposable
 
     public bool IsValid { get; }
 
+    /// <summary>Edge of the depth texture in texels.</summary>
+    public int Size { get; }
+
     /// <summary>The depth texture, to be sampled by the lit shader.</summary>
     public Texture2D Depth => target.Depth;
 
@@ -73,10 +74,7 @@ public sealed unsafe class ShadowMap : IDisposable
     public float TexelWorldSize { get; private set; }
 
     /// <summary>One texel in texture coordinates.</summary>
-    public static Vec2 Texel => new(1f / Size, 1f / Size);
-
-    /// <summary>The depth material; draw casters with it between <see cref="Begin"/> and <see cref="End"/>.</summary>
-    public Raylib_cs.Material DepthMaterial => depthMaterial;
+    public Vec2 Texel => new(1f / Size, 1f / Size);
 
     /// <summary>Starts the depth pass for light travelling along <paramref name="direction"/> over the box min..max (GL space).</summary>
     public void Begin(Vec3 direction, Vec3 min, Vec3 max)
@@ -109,10 +107,13 @@ public sealed unsafe class ShadowMap : IDisposable
         LightViewProjection = Raymath.MatrixMultiply(view, projection);
         // Both faces: thin quads and planes cast too.
         Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(depthShader.Id);
+        Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
     }
 
     public void End()
     {
+        Rlgl.DisableShader();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
@@ -120,7 +121,6 @@ public sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Raylib.MemFree(depthMaterial.Maps);
         Raylib.UnloadShader(depthShader);
         // Unloading the framebuffer deletes its depth texture too.
         if (target.Id != 0)

@@ -100,7 +100,7 @@ public sealed unsafe class UIRenderer : IDisposable
         PushElementMatrix(item.ToScreen);
         // The element's rectangle with y pointing down, as raylib draws.
         var rect = new Rectangle(r.X, -r.YMax, r.Width, r.Height);
-        var color = ToColor(item.Color);
+        var color = ColorConvert.ToColor(item.Color);
         if (image.Picture is { } picture)
             DrawPicture(picture, rect, image, color);
         else
@@ -148,7 +148,7 @@ public sealed unsafe class UIRenderer : IDisposable
         if (border <= 0f)
             return;
         var b = image.BorderColor;
-        var borderColor = ToColor(b.WithAlpha(b.A * alpha));
+        var borderColor = ColorConvert.ToColor(b.WithAlpha(b.A * alpha));
         if (borderColor.A == 0)
             return;
         // Raylib strokes outside the rectangle it is given: shrink it so the border lies inside the element.
@@ -211,11 +211,11 @@ public sealed unsafe class UIRenderer : IDisposable
         if (label.ShadowColor.A > 0f)
         {
             var shadow = label.ShadowColor;
-            var shadowColor = ToColor(shadow.WithAlpha(shadow.A * item.Alpha));
+            var shadowColor = ColorConvert.ToColor(shadow.WithAlpha(shadow.A * item.Alpha));
             var offset = new Vec2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale;
             DrawLines(label, layout, origin + offset, left, width, blockTop, shadowColor, !turned);
         }
-        DrawLines(label, layout, origin, left, width, blockTop, ToColor(item.Color), !turned);
+        DrawLines(label, layout, origin, left, width, blockTop, ColorConvert.ToColor(item.Color), !turned);
         if (turned)
             Rlgl.PopMatrix();
     }
@@ -269,7 +269,7 @@ public sealed unsafe class UIRenderer : IDisposable
             var at = Vector2.Transform(p.Position, m);
             var size = p.Size * scale;
             var c = p.Color;
-            var color = ToColor(new Rgba(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+            var color = ColorConvert.ToColor(new Rgba(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
             if (size <= 0f || color.A == 0)
                 continue;
             var dest = new Rectangle(at.X, screenHeight - at.Y, size, size);
@@ -338,11 +338,5 @@ public sealed unsafe class UIRenderer : IDisposable
         foreach (var label in stale)
             layouts.Remove(label);
         stale.Clear();
-    }
-
-    private static Color ToColor(Rgba c)
-    {
-        static byte B(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
-        return new Color(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 }
