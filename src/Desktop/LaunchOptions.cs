@@ -1,6 +1,6 @@
 using System.CommandLine;
-using TowerMatch.Desktop.Rendering;
 using TowerMatch.Core;
+using TowerMatch.Desktop.Rendering;
 
 namespace TowerMatch.Desktop;
 
