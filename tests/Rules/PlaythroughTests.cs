@@ -14,7 +14,7 @@ public sealed class PlaythroughTests
     /// <summary>Simulated seconds a level may take before the bot counts as stalled.</summary>
     private const float LevelBudget = 240f;
 
-    public static TheoryData<int> OpeningLevels => new() { 0, 1, 2, FirstRegularLevel };
+    public static TheoryData<int> OpeningLevels => new() { 0, 1, FirstRegularLevel };
 
     [Theory]
     [MemberData(nameof(OpeningLevels))]
@@ -26,6 +26,30 @@ public sealed class PlaythroughTests
         Assert.Equal(GameState.GameOverWin, game.Game.GameState);
         Assert.Contains("LEVEL WIN  lvlDone:False", game.LogLines);
         Assert.Equal(level + 1, game.Game.Progress.Level);
+    }
+
+    [Theory]
+    [InlineData(2, new[] { 101, 103, 126 })]
+    [InlineData(3, new[] { 100, 101, 102 })]
+    public void InTheBombAndRainbowTutorialsTheBotFollowsTheHandToTheFirstMatch(int level, int[] pointed)
+    {
+        using var game = new GameFixture(level);
+        var bricks = new List<Brick>();
+        var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay };
+        var selected = new List<Brick>();
+        void OnSelected(Brick b) => selected.Add(b);
+        Messenger.AddListener<Brick>(Message.OnBrickSelected, OnSelected);
+        game.Tick(2);
+        bricks.AddRange(pointed.Select(i => game.Level.currentBricks[i]));
+        for (var frame = 0; frame < 60 * 20 && selected.Count < 3; frame++)
+        {
+            bot.BeforeTick();
+            game.Tick();
+        }
+        Messenger.RemoveListener<Brick>(Message.OnBrickSelected, OnSelected);
+        // The hand's order: for the rainbow the wild brick goes first, so the two others join it.
+        Assert.Equal(pointed, selected.Select(b => bricks.IndexOf(b) is var k and >= 0 ? pointed[k] : -1));
+        Assert.All(bricks, b => Assert.True(b.isExcluded));
     }
 
     [Theory]

@@ -95,15 +95,17 @@ public sealed class BotEyes
         return null;
     }
 
-    /// <summary>The tutorial hand while it is shown over a brick, or null.</summary>
-    public TutorialHand? ShownHand()
+    /// <summary>The tutorial hand, shown or between two of its taps, or null when there is none.</summary>
+    public TutorialHand? Hand()
     {
         foreach (var root in engine.Scenes.ActiveScene.RootObjects)
         {
-            if (!root.IsDestroyed && root.ActiveInHierarchy && root.GetComponent<TutorialHand>() is { } hand
-                && hand.handSR is { } sprite && sprite.Color.A > 0.5f)
+            if (!root.IsDestroyed && root.ActiveInHierarchy && root.GetComponent<TutorialHand>() is { } hand)
                 return hand;
         }
         return null;
     }
+
+    /// <summary>Whether the hand is shown now (it fades in over a brick and out after its tap).</summary>
+    public static bool IsShown(TutorialHand hand) => hand.handSR is { } sprite && sprite.Color.A > 0.5f;
 }

@@ -40,6 +40,9 @@ public sealed class BotPlayer
     private float resultSince = -1f;
     private float trayChangedAt;
     private int lastTrayCount;
+    private int lastMoves;
+    private int givenUp;
+    private float? handSince;
     private Brick? turningFor;
     private int turnsForTarget;
 
@@ -65,6 +68,12 @@ public sealed class BotPlayer
 
     /// <summary>Seconds a tray that cannot be finished is kept, in case the tower gives up the rest of its group.</summary>
     public float PartialPatience { get; set; } = 2f;
+
+    /// <summary>Seconds the bot follows a tutorial hand before it plays on its own.</summary>
+    public float HandPatience { get; set; } = 10f;
+
+    /// <summary>Seconds without a change of the tray or the moves after which the bot taps anything in reach.</summary>
+    public float StallPatience { get; set; } = 8f;
 
     /// <summary>Turns towards one brick before it is given up for a while.</summary>
     public int TurnsPerTarget { get; set; } = 3;
@@ -148,9 +157,10 @@ public sealed class BotPlayer
         if (!eyes.Input.controlsEnabled || eyes.Rules.currentLevel is not { LevelDone: false } level)
             return;
         var tray = eyes.Rules.selectedBricks;
-        if (tray.Count != lastTrayCount)
+        if (tray.Count != lastTrayCount || eyes.Rules.Moves != lastMoves)
         {
             lastTrayCount = tray.Count;
+            lastMoves = eyes.Rules.Moves;
             trayChangedAt = now;
         }
 
@@ -161,10 +171,20 @@ public sealed class BotPlayer
             return;
         }
 
-        if (eyes.ShownHand() is { } hand && PointedBrick(level, hand) is { } pointed)
+        // A tutorial hand is followed: the bot waits for it to show a brick and taps that one.
+        if (eyes.Hand() is { } hand)
         {
-            TapOrTurn(pointed, now);
-            return;
+            handSince ??= now;
+            if (now - handSince.Value < HandPatience)
+            {
+                if (BotEyes.IsShown(hand) && PointedBrick(level, hand) is { } pointed)
+                    TapOrTurn(pointed, now);
+                return;
+            }
+        }
+        else
+        {
+            handSince = null;
         }
 
         var panel = screen?.GetComponentInChildren<BottomButtonsPanel>();
@@ -179,6 +199,9 @@ public sealed class BotPlayer
         }
         chooser.MatchCount = eyes.Rules.gameplayConfiguration!.MatchCount;
         var move = chooser.Choose(candidates, tray, canReach, rainbowOffered, bombOffered);
+        // Nothing has changed for long: whatever the plan, tap something in reach so the level moves on.
+        if (now - trayChangedAt > StallPatience && AnyReachable(level, tray) is { } unstick)
+            move = new BotMove(BotMoveKind.Tap, unstick, Partial: true);
         switch (move.Kind)
         {
             case BotMoveKind.Tap when move.Partial && tray.Count > 0 && now - trayChangedAt < PartialPatience:
@@ -201,12 +224,27 @@ public sealed class BotPlayer
         }
     }
 
-    /// <summary>The brick under the tutorial hand: the pickable brick nearest to where the hand points.</summary>
+    /// <summary>A brick in reach that moves the level on: of another kind than the tray's (emptying it), or any.</summary>
+    private Brick? AnyReachable(Level level, List<Brick> tray)
+    {
+        var trayKey = tray.Count > 0 ? MoveChooser.Key(tray[0]) : int.MinValue;
+        foreach (var b in level.currentBricks)
+        {
+            if (MoveChooser.IsPickable(b) && MoveChooser.Key(b) != trayKey && b.BrickType != BrickType.Rainbow && eyes.TryBrickPoint(b, out _))
+                return b;
+        }
+        return null;
+    }
+
+    /// <summary>Farthest a brick may be from where the hand points to count as the pointed one, world units.</summary>
+    private const float HandReach = 0.6f;
+
+    /// <summary>The brick under the tutorial hand: the pickable brick where the hand points, if any.</summary>
     private static Brick? PointedBrick(Level level, TutorialHand hand)
     {
         var at = hand.Transform.Position - hand.posOffset;
         Brick? best = null;
-        var bestDistance = float.MaxValue;
+        var bestDistance = HandReach * HandReach;
         foreach (var b in level.currentBricks)
         {
             if (!MoveChooser.IsPickable(b))
@@ -236,8 +274,10 @@ public sealed class BotPlayer
         }
         if (turnsForTarget >= TurnsPerTarget)
         {
+            // A brick given up again and again is left alone for longer each time.
+            givenUp++;
             unreachable.Add(brick);
-            unreachableUntil.Add(now + UnreachableTime);
+            unreachableUntil.Add(now + UnreachableTime * MathF.Min(8f, 1f + givenUp / 8f));
             turningFor = null;
             return;
         }

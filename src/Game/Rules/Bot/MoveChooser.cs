@@ -15,6 +15,9 @@ public sealed class MoveChooser
     /// <summary>Score bonus per group member the bot can tap without turning the tower.</summary>
     private const float ReachableBonus = 4f;
 
+    /// <summary>Score lost per world unit between a group's bricks.</summary>
+    private const float SpreadWeight = 0.5f;
+
     /// <summary>A brick the bot may tap, with what it saw of it when the choice began.</summary>
     private readonly record struct Candidate(Brick Brick, int Key, bool Reachable, float Height);
 
@@ -82,7 +85,7 @@ public sealed class MoveChooser
         var key = Key(keyBrick);
         var same = Count(key);
         if (same >= needed || (trayRainbow && same > 0))
-            return Tap(First(key));
+            return Tap(Nearest(key, tray[tray.Count - 1].Transform.Position));
         if (trayRainbow)
             return pickable.Count > 0 ? Tap(pickable[0].Brick) : rainbows.Count > 0 ? Tap(rainbows[0].Brick) : BotMove.Wait;
         // A rainbow lets any brick follow, so it goes in before the group's last bricks.
@@ -101,21 +104,21 @@ public sealed class MoveChooser
     private BotMove StartGroup(bool rainbowOffered, bool bombOffered)
     {
         CollectKeys();
-        var bestKey = int.MinValue;
+        Brick? best = null;
         var bestScore = float.MinValue;
-        foreach (var key in keys)
+        foreach (var c in pickable)
         {
-            if (Count(key) < MatchCount)
+            if (Count(c.Key) < MatchCount)
                 continue;
-            var score = GroupScore(key, MatchCount) + (key == BombKey ? BombBonus : 0f);
+            var score = ClusterScore(c) + (c.Key == BombKey ? BombBonus : 0f);
             if (score > bestScore)
             {
                 bestScore = score;
-                bestKey = key;
+                best = c.Brick;
             }
         }
-        if (bestKey != int.MinValue)
-            return Tap(First(bestKey));
+        if (best is not null)
+            return Tap(best);
 
         // A rainbow in the tray lets any bricks follow: it finishes the largest group there is.
         if (rainbows.Count > 0 && pickable.Count + rainbows.Count >= MatchCount)
@@ -181,6 +184,60 @@ public sealed class MoveChooser
                 return c.Brick;
         }
         throw new InvalidOperationException("No brick of the key.");
+    }
+
+    /// <summary>
+    /// How good a group started at <paramref name="start"/> is: low (the tower above loses its support), tight
+    /// (a notch on one side tips the tower) and in reach.
+    /// </summary>
+    private float ClusterScore(Candidate start)
+    {
+        var score = -start.Height + (start.Reachable ? ReachableBonus : 0f);
+        var at = start.Brick.Transform.Position;
+        var taken = 1;
+        var previous = -1f;
+        // The group's other bricks are the nearest of the key; each is scored as it would be tapped.
+        while (taken < MatchCount)
+        {
+            Candidate? next = null;
+            var nextDistance = float.MaxValue;
+            foreach (var c in pickable)
+            {
+                if (c.Key != start.Key || c.Brick == start.Brick)
+                    continue;
+                var d = Vec3.Distance(c.Brick.Transform.Position, at);
+                if (d > previous && d < nextDistance)
+                {
+                    nextDistance = d;
+                    next = c;
+                }
+            }
+            if (next is not { } n)
+                break;
+            previous = nextDistance;
+            score += -n.Height - SpreadWeight * nextDistance + (n.Reachable ? ReachableBonus : 0f);
+            taken++;
+        }
+        return score / MatchCount;
+    }
+
+    /// <summary>The brick of <paramref name="key"/> to tap next: reachable first, then close to <paramref name="anchor"/> and low.</summary>
+    private Brick Nearest(int key, Vec3 anchor)
+    {
+        Brick? best = null;
+        var bestScore = float.MinValue;
+        foreach (var c in pickable)
+        {
+            if (c.Key != key)
+                continue;
+            var score = (c.Reachable ? ReachableBonus * 10f : 0f) - c.Height - SpreadWeight * Vec3.Distance(c.Brick.Transform.Position, anchor);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = c.Brick;
+            }
+        }
+        return best ?? throw new InvalidOperationException("No brick of the key.");
     }
 
     /// <summary>Mean height of the group's <paramref name="size"/> preferred bricks, plus a bonus for each reachable one.</summary>
