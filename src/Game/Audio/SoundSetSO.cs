@@ -57,7 +57,7 @@ public sealed class SoundSetSO : Record
     public int CoinRunMax = 10;
 
     /// <summary>Shortest gap between two splashes or two crumbles, so a falling tower does not roar.</summary>
-    public float RepeatGap = 0.08f;
+    public float RepeatGap = 0.25f;
 
     /// <summary>The sound effects by field, with their clip names (also the exported file names), in a fixed order.</summary>
     public IEnumerable<(string Field, string Name, SoundSpec Spec)> Sounds()
