@@ -26,7 +26,7 @@ public sealed class GameplayScreenLayout : Behaviour
     public RectTransform? RotateHint;
 
     /// <summary>How far the ring stands out round the moves area.</summary>
-    public const float RingOutset = 20f;
+    public const float RingOutset = 12f;
 
     /// <summary>Space between the top rows or the tray and a hint.</summary>
     public const float HintGap = 24f;
