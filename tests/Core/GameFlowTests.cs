@@ -20,6 +20,8 @@ public sealed class GameFlowTests : IDisposable
         data.Dispose();
     }
 
+    private readonly FixedClock clock = new(new DateTimeOffset(2026, 12, 24, 6, 30, 15, TimeSpan.Zero));
+
     private void OnPreChange(GameState next, GameState previous) => changes.Add((next, previous));
 
     private GameManager Start(int level) => Start(new PlayerProgress { Level = level, globalLevelDoneCount = level, coins = 7 });
@@ -28,7 +30,7 @@ public sealed class GameFlowTests : IDisposable
     {
         PlayerProgressHelper.UseDataFolder(data.Path);
         PlayerProgressHelper.SavePlayerProgress(stored);
-        var running = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        var running = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent, clock: clock));
         engine = running.Engine;
         engine.RethrowExceptions = true;
         Messenger.AddListener<GameState, GameState>(Message.PreGameStateChange, OnPreChange);
@@ -85,6 +87,7 @@ public sealed class GameFlowTests : IDisposable
         game.OnLevelLose(3);
         Assert.Equal(GameState.GameOverLose, game.GameState);
         Assert.Contains("\"completed\":false", Analytics.Lines[^1], StringComparison.Ordinal);
+        Assert.Contains("\"time\":\"2026-12-24T06:30:15.0000000Z\"", Analytics.Lines[^1], StringComparison.Ordinal);
         Assert.Equal(7, Saved().coins);
         Assert.Equal(4, Saved().Level);
 
@@ -93,8 +96,7 @@ public sealed class GameFlowTests : IDisposable
         engine.NotifyApplicationPause(true);
         var saved = Saved();
         Assert.Equal(99, saved.coins);
-        var minutesNow = DateTime.Now.Ticks / 600_000_000d;
-        Assert.InRange(saved.appQuitTime, minutesNow - 1, minutesNow + 1);
+        Assert.Equal(clock.Now.Ticks / 600_000_000d, saved.appQuitTime);
     }
 
     [Fact]

@@ -20,9 +20,15 @@ public sealed class JsonLinesAnalytics : IAnalytics
     public const string FileName = "analytics.jsonl";
 
     private readonly string? path;
+    private readonly TimeProvider clock;
     private readonly List<string> lines = new();
 
-    public JsonLinesAnalytics(string? dataFolder) => path = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
+    /// <summary>Lines go to the data folder (none: memory only), stamped with <paramref name="clock"/>'s UTC time (default: the system's).</summary>
+    public JsonLinesAnalytics(string? dataFolder, TimeProvider? clock = null)
+    {
+        path = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
+        this.clock = clock ?? TimeProvider.System;
+    }
 
     /// <summary>Lines written in this run, oldest first.</summary>
     public IReadOnlyList<string> Lines => lines;
@@ -45,7 +51,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             w.WriteStartObject();
             w.WriteString("event", kind);
-            w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            w.WriteString("time", clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture));
             body(w);
             w.WriteEndObject();
         }

@@ -13,6 +13,9 @@ public sealed class EngineServices
     public required IHaptics Haptics { get; init; }
     public required IAnalytics Analytics { get; init; }
 
+    /// <summary>The wall clock (quit times, analytics stamps); tests hand in a fake one.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>Where sounds are played; silent unless the host opened an audio device.</summary>
     public IAudioOutput Audio { get; init; } = new SilentAudioOutput();
 
@@ -35,14 +38,15 @@ public sealed class EngineServices
 
     /// <summary>Services over a data folder and a content folder, with a headless display, recorded haptics and silence unless others are given.</summary>
     public static EngineServices Headless(string dataPath, string contentRoot, IDisplay? display = null, IAudioOutput? audio = null,
-        IHaptics? haptics = null) => new()
+        IHaptics? haptics = null, TimeProvider? clock = null) => new()
         {
+            Clock = clock ?? TimeProvider.System,
             DataPath = DataFolder.Prepare(dataPath),
             Display = display ?? new HeadlessDisplay(),
             Settings = new SettingsStore(dataPath),
             Resources = new ResourceStore(contentRoot),
             Haptics = haptics ?? new RecordingHaptics(),
-            Analytics = new JsonLinesAnalytics(dataPath),
+            Analytics = new JsonLinesAnalytics(dataPath, clock),
             Audio = audio ?? new SilentAudioOutput(),
         };
 }

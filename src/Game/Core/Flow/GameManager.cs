@@ -132,7 +132,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>Minutes from year 1 to now, local time.</summary>
-    public void OnQuitTimeSave() => Progress.appQuitTime = DateTime.Now.Ticks / 600_000_000d;
+    public void OnQuitTimeSave() => Progress.appQuitTime = Engine.Services.Clock.GetLocalNow().DateTime.Ticks / 600_000_000d;
 
     public void DEV_AddCoins()
     {
