@@ -54,6 +54,11 @@ public static class DesktopApp
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add(XvfbScreen);
+            // xvfb-run replaces the game's exit code with its own when its clean-up fails (exit 5), so the game's
+            // code is also printed on a marker line and read back from there.
+            start.ArgumentList.Add("sh");
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("\"$0\" \"$@\"; code=$?; echo \"" + ExitMarker + "$code\" >&2; exit $code");
             start.ArgumentList.Add(dotnet);
         }
         else
@@ -81,7 +86,21 @@ public static class DesktopApp
         }
         // The parameterless wait also drains the redirected streams.
         process.WaitForExit();
-        return new Result(process.ExitCode, output.ToString());
+        return GameResult(process.ExitCode, output.ToString());
+    }
+
+    private const string ExitMarker = "game-exit-code: ";
+
+    /// <summary>The game's own exit code from the marker line when there is one; the marker is not part of the output.</summary>
+    private static Result GameResult(int processExitCode, string output)
+    {
+        var at = output.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (at < 0)
+            return new Result(processExitCode, output);
+        var end = output.IndexOf('\n', at);
+        var line = end < 0 ? output[at..] : output[at..(end + 1)];
+        var code = int.TryParse(line.AsSpan(ExitMarker.Length).Trim(), out var parsed) ? parsed : processExitCode;
+        return new Result(code, output.Remove(at, line.Length));
     }
 
     private static void Append(StringBuilder output, string? line)
