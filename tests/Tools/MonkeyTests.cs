@@ -16,6 +16,16 @@ public sealed class MonkeyTests
     }
 
     [Fact]
+    public void RandomInputOverEveryLevelBreaksNoInvariant()
+    {
+        var result = Play(1000);
+
+        Assert.Equal(1000, result.Inputs);
+        Assert.Equal(36, result.LevelsPlayed);
+        Assert.True(result.FailureCount == 0, string.Join('\n', result.Failures));
+    }
+
+    [Fact]
     public void TheChecksCatchABrokenGame()
     {
         var frames = 0;

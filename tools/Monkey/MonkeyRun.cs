@@ -207,7 +207,9 @@ public sealed class MonkeyRun
             }
             Step(Frame);
         }
-        Fail($"the next level did not start within a minute (state {manager.GameState})");
+        var win = OpenScreen<WinScreen>()?.NextButton;
+        Fail($"the next level did not start within a minute (state {manager.GameState}, time scale {engine.Time.TimeScale}, "
+            + $"next button {(win is null ? "missing" : win.IsInteractable() ? "interactable" : "not interactable")})");
     }
 
     private T? OpenScreen<T>() where T : class
@@ -220,9 +222,21 @@ public sealed class MonkeyRun
         return null;
     }
 
-    private Vec2 RandomPoint(Vec2 size) =>
-        // A few presses land just off the screen's edges.
-        new((float)(random.NextDouble() * 1.1 - 0.05) * size.X, (float)(random.NextDouble() * 1.1 - 0.05) * size.Y);
+    private Vec2 RandomPoint(Vec2 size)
+    {
+        while (true)
+        {
+            // A few presses land just off the screen's edges.
+            var point = new Vec2((float)(random.NextDouble() * 1.1 - 0.05) * size.X, (float)(random.NextDouble() * 1.1 - 0.05) * size.Y);
+            if (!OnDeveloperOverlay(point))
+                return point;
+        }
+    }
+
+    /// <summary>The configurator's overlay button leads to the developer tools (whose reset erases the progress), not to play.</summary>
+    private static bool OnDeveloperOverlay(Vec2 point) =>
+        KXExtensions.ConfigGUI.GUIConfigSceneManager.Instance?.overlayButton?.GetComponent<RectTransform>() is { } rect
+        && rect.GameObject.ActiveInHierarchy && rect.ContainsScreenPoint(point);
 
     private Vec2? BrickPoint()
     {
@@ -230,7 +244,7 @@ public sealed class MonkeyRun
         if (bricks is not { Count: > 0 } || engine.Rendering.MainCamera is not { } camera)
             return null;
         var brick = bricks[random.Next(bricks.Count)];
-        return brick.IsDestroyed ? null : ScreenPoints.OfWorld(camera, brick.Transform.Position);
+        return !brick.IsDestroyed && ScreenPoints.OfWorld(camera, brick.Transform.Position) is { } point && !OnDeveloperOverlay(point) ? point : null;
     }
 
     private Vec2? ButtonPoint()
