@@ -19,6 +19,9 @@ public static class GameWindow
     public const int DefaultHeight = 960;
     public const string Title = "TowerMatch";
 
+    private const string NoContextLine =
+        "Could not open a window with an OpenGL 3.3 context: the game needs OpenGL 3.3 or later (update the graphics driver, or run under xvfb-run -a).";
+
     /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
@@ -45,6 +48,13 @@ public static class GameWindow
             Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset): run the game in a desktop session, or under a virtual display with xvfb-run -a.");
             return 1;
         }
+        if (options.GlProbe)
+            return GlProbe.RunChild();
+        if (!GlProbe.ContextOpens())
+        {
+            Console.Error.WriteLine(NoContextLine);
+            return 1;
+        }
         const TraceLogLevel traceLevel = TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(traceLevel);
         // Always run: otherwise raylib's event poll blocks while minimised, and the loop never sees the window go.
@@ -57,7 +67,7 @@ public static class GameWindow
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
         {
-            Console.Error.WriteLine("Could not open a window with an OpenGL 3.3 context: the game needs OpenGL 3.3 or later (update the graphics driver, or run under xvfb-run -a).");
+            Console.Error.WriteLine(NoContextLine);
             if (Raylib.IsWindowReady())
                 Raylib.CloseWindow();
             return 1;

@@ -25,6 +25,9 @@ public sealed class LaunchOptions
     /// <summary>Developer keys: W wins and L loses the running level.</summary>
     public bool DevKeys { get; init; }
 
+    /// <summary>Internal: only open a hidden window and report whether the OpenGL context could be made.</summary>
+    public bool GlProbe { get; init; }
+
     /// <summary>The game plays itself: taps matching groups and moves on after each result.</summary>
     public bool Autoplay { get; init; }
 
@@ -86,6 +89,8 @@ public sealed class LaunchOptions
             Description = "Developer keys: W wins and L loses the running level.",
         };
 
+        var glProbe = new Option<bool>(Desktop.GlProbe.OptionName) { Hidden = true };
+
         var autoplay = new Option<bool>("--autoplay")
         {
             Description = "The game plays itself through the pointer: it taps groups, turns the tower and goes on after each result.",
@@ -141,6 +146,7 @@ public sealed class LaunchOptions
             level,
             devKeys,
             autoplay,
+            glProbe,
             mute,
             exportSounds,
             window,
@@ -159,6 +165,7 @@ public sealed class LaunchOptions
             Level = parsed.GetValue(level),
             DevKeys = parsed.GetValue(devKeys),
             Autoplay = parsed.GetValue(autoplay),
+            GlProbe = parsed.GetValue(glProbe),
             Mute = parsed.GetValue(mute),
             ExportSounds = parsed.GetValue(exportSounds),
             Window = ParseWindowSize(parsed.GetValue(window)),

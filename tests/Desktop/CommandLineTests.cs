@@ -47,6 +47,20 @@ public sealed class CommandLineTests
     }
 
     [WindowFact]
+    public void AnOpenGlContextBelowTheNeededVersionSaysSoAndExitsWithOne()
+    {
+        using var temp = new TempFolder();
+
+        // The software driver then offers OpenGL 3.0 at most.
+        var run = DesktopApp.Run(["--data-dir", temp.File("data"), "--frames", "5"], Timeout,
+            setVariables: new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.0" });
+
+        Assert.True(run.ExitCode == 1, $"Exit code {run.ExitCode}.\n{run.Output}");
+        Assert.Contains("Could not open a window with an OpenGL 3.3 context", run.Output);
+        Assert.DoesNotContain("CreateLevel", run.Output);
+    }
+
+    [WindowFact]
     public void AScreenshotPathThatCannotBeWrittenIsReportedAfterTheProgressIsSaved()
     {
         using var temp = new TempFolder();

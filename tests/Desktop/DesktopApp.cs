@@ -35,7 +35,9 @@ public static class DesktopApp
 
     /// <summary>Runs the game with <paramref name="arguments"/>; kills it (and its X server) after <paramref name="timeout"/>.</summary>
     /// <param name="unsetVariables">Environment variables the game does not inherit (DISPLAY, to play a machine without one).</param>
-    public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool needsWindow = true, IReadOnlyList<string>? unsetVariables = null)
+    /// <param name="setVariables">Environment variables set for the game (a driver override, say).</param>
+    public static Result Run(IReadOnlyList<string> arguments, TimeSpan timeout, bool needsWindow = true, IReadOnlyList<string>? unsetVariables = null,
+        IReadOnlyDictionary<string, string>? setVariables = null)
     {
         var exe = ExecutablePath;
         if (!File.Exists(exe))
@@ -68,6 +70,8 @@ public static class DesktopApp
         start.ArgumentList.Add(exe);
         foreach (var name in unsetVariables ?? [])
             start.Environment.Remove(name);
+        foreach (var (name, value) in setVariables ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
 

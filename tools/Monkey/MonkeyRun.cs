@@ -59,40 +59,9 @@ public sealed class MonkeyRun
     }
 
     /// <summary>One whole run on a fresh game over a temporary data folder; the bus must hold no other game's listeners.</summary>
-    public static MonkeyResult Play(MonkeyOptions options)
-    {
-        var data = Path.Combine(Path.GetTempPath(), "towermatch-monkey", Guid.NewGuid().ToString("N"));
-        var loggedErrors = new List<string>();
-        void OnLog(string text, string stack, LogKind kind)
-        {
-            if (kind is LogKind.Error or LogKind.Exception or LogKind.Assert)
-                loggedErrors.Add($"{kind}: {text}");
-        }
-
-        var echo = Log.EchoToStderr;
-        Log.EchoToStderr = false;
-        Log.MessageLogged += OnLog;
-        UniformRandom.Seed(options.Seed);
-        try
-        {
-            var game = GameHost.Create(EngineServices.Headless(data, options.ContentRoot));
-            return new MonkeyRun(game, options, loggedErrors).Run(options.Inputs, options.InputsPerLevel);
-        }
-        finally
-        {
-            UniformRandom.Unseed();
-            Log.MessageLogged -= OnLog;
-            Log.EchoToStderr = echo;
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Litter in the temp folder is harmless.
-            }
-        }
-    }
+    public static MonkeyResult Play(MonkeyOptions options) =>
+        HeadlessGame.Run(options.Seed, options.ContentRoot,
+            (game, loggedErrors) => new MonkeyRun(game, options, loggedErrors).Run(options.Inputs, options.InputsPerLevel));
 
     private MonkeyResult Run(int inputCount, int? inputsPerLevel)
     {

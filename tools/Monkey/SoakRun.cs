@@ -1,0 +1,146 @@
+using System.Globalization;
+using TowerMatch.Core;
+using TowerMatch.Effects;
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Services;
+using TowerMatch.Rules;
+using TowerMatch.Rules.Bot;
+using TowerMatch.Tower;
+
+namespace TowerMatch.Monkey;
+
+/// <param name="HeapGrowthMb">Managed heap after a full collection at the last level start minus at the start of level <see cref="SoakRun.HeapBaselineLevel"/>.</param>
+/// <param name="Problems">Leftovers found at level starts and stalls, each naming the level.</param>
+/// <param name="EffectsPlayingAtStarts">Effect copies of the level before still playing at level starts, summed.</param>
+public sealed record SoakResult(int Levels, int Wins, double HeapGrowthMb, int EffectsPlayingAtStarts, IReadOnlyList<string> Problems);
+
+/// <summary>
+/// The bot plays level after level headless at 1/60 s a frame. At every level start no brick of the level before
+/// may be left, and after the first <see cref="HeapBaselineLevel"/> levels the objects, tweens, timers and
+/// routines at a level start must stay within what the first ones needed (a leak grows without bound).
+/// Effects still playing out from the level before are counted, not failed: they return to their pools.
+/// </summary>
+public sealed class SoakRun
+{
+    public const float Frame = 1f / 60f;
+    public const int HeapBaselineLevel = 20;
+
+    /// <summary>Game seconds one level may take before the run counts as stalled.</summary>
+    public const float LevelBudget = 600f;
+
+    private readonly RunningGame game;
+    private readonly Engine engine;
+    private readonly BotPlayer bot;
+    private readonly List<string> problems = new();
+    private readonly int[] firstMax = new int[4];
+    private int effectsPlaying;
+    private readonly List<Brick> bricks = new();
+    private readonly List<Transform> transforms = new();
+
+    private SoakRun(RunningGame game)
+    {
+        this.game = game;
+        engine = game.Engine;
+        bot = new BotPlayer(game) { AfterWin = BotResultChoice.Next, RetryAfterLoss = true };
+    }
+
+    /// <summary>Plays <paramref name="levels"/> level starts on a fresh game over a temporary data folder.</summary>
+    public static SoakResult Play(int levels, int seed, string contentRoot) =>
+        HeadlessGame.Run(seed, contentRoot, (game, errors) =>
+        {
+            var result = new SoakRun(game).Run(levels);
+            var all = new List<string>(result.Problems);
+            all.AddRange(errors.Take(20).Select(e => "logged " + e));
+            return result with { Problems = all };
+        });
+
+    private SoakResult Run(int levels)
+    {
+        var started = 0;
+        var wins = 0;
+        long baseline = 0;
+        long last = 0;
+        var previous = GameState.SplashScreen;
+        var levelStartedAt = 0f;
+        while (started < levels || engine.Time.Time - levelStartedAt < 0.5f)
+        {
+            bot.BeforeTick();
+            engine.Tick(Frame);
+            var state = game.Service<GameManager>().GameState;
+            if (state != previous)
+            {
+                if (state == GameState.GameOverWin)
+                    wins++;
+                if (state == GameState.PreGameplay)
+                {
+                    started++;
+                    levelStartedAt = engine.Time.Time;
+                    if (started == HeapBaselineLevel)
+                        baseline = GC.GetTotalMemory(forceFullCollection: true);
+                    if (started == levels)
+                        last = GC.GetTotalMemory(forceFullCollection: true);
+                    CheckLevelStart(started);
+                    if (started == levels)
+                        break;
+                }
+                previous = state;
+            }
+            if (engine.Time.Time - levelStartedAt > LevelBudget)
+            {
+                problems.Add($"level start {started}: no next level within {LevelBudget} s (state {state})");
+                break;
+            }
+        }
+        var growth = baseline == 0 ? 0 : (last - baseline) / (1024.0 * 1024.0);
+        return new SoakResult(started, wins, growth, effectsPlaying, problems);
+    }
+
+    /// <summary>Called in the frame the new tower was built, before anything of it has moved.</summary>
+    private void CheckLevelStart(int started)
+    {
+        var rules = game.Service<GameplayManager>();
+        var level = rules.currentLevel;
+        var record = game.Service<LevelManager>().GetLevelSO();
+        var name = string.Create(CultureInfo.InvariantCulture, $"level start {started} ({record?.Name})");
+        if (level is null || record is null)
+        {
+            problems.Add($"{name}: no level");
+            return;
+        }
+
+        var live = 0;
+        foreach (var root in engine.Scenes.ActiveScene.RootObjects)
+        {
+            bricks.Clear();
+            root.GetComponentsInChildren(bricks);
+            live += bricks.Count;
+        }
+        if (live != level.currentBricks.Count)
+            problems.Add($"{name}: {live} bricks live for a tower of {level.currentBricks.Count}");
+        effectsPlaying += (game.TryService<MatchVFX.Pool>()?.ActiveCount ?? 0) + (game.TryService<CrumbleVFX.Pool>()?.ActiveCount ?? 0)
+            + (game.TryService<SplashVFX.Pool>()?.ActiveCount ?? 0);
+
+        int[] counts = [CountObjects(), engine.Tweens.ActiveCount, engine.Timers.PendingCount, engine.Routines.RunningCount];
+        string[] names = ["objects", "tweens", "timers", "routines"];
+        for (var i = 0; i < counts.Length; i++)
+        {
+            if (started <= HeapBaselineLevel)
+                firstMax[i] = Math.Max(firstMax[i], counts[i]);
+            else if (counts[i] > firstMax[i] + firstMax[i] / 10 + 5)
+                problems.Add($"{name}: {counts[i]} {names[i]}, the first {HeapBaselineLevel} level starts needed at most {firstMax[i]}");
+        }
+    }
+
+    private int CountObjects()
+    {
+        var count = 0;
+        foreach (var root in engine.Scenes.ActiveScene.RootObjects)
+        {
+            transforms.Clear();
+            root.GetComponentsInChildren(transforms, includeInactive: true);
+            count += transforms.Count;
+        }
+        return count;
+    }
+}
