@@ -20,8 +20,8 @@ public enum PreviewEffect
 
 /// <summary>
 /// Shows one effect where play would: the match on the three unlocked bricks nearest the camera, the crumble on
-/// the layer of the nearest one, the bomb at the nearest, the wrong-input pulse at the nearest gold brick the
-/// camera sees (else the nearest brick), the splash on the water beside the tower. Changes
+/// the layer of the nearest one, the bomb at the nearest, the wrong-input pulse at the nearest gold brick facing
+/// the camera in plain view (else the nearest brick), the splash on the water beside the tower. Changes
 /// nothing in play.
 /// </summary>
 public static class EffectPreview
@@ -89,11 +89,12 @@ public static class EffectPreview
         return list;
     }
 
-    /// <summary>Nothing stands between the camera and the brick.</summary>
+    /// <summary>The brick faces the camera and nothing stands between them.</summary>
     private static bool Seen(Engine engine, Vec3 camera, Brick brick)
     {
         var to = brick.Transform.Position - camera;
-        return engine.Physics.Raycast(new Ray(camera, Vec3.Normalize(to)), to.Length() + 1f, PhysicsLayerMask.All, out var hit)
+        var outward = brick.Transform.Forward;
+        return Vec3.Dot(outward, -Vec3.Normalize(to)) > 0.6f && engine.Physics.Raycast(new Ray(camera, Vec3.Normalize(to)), to.Length() + 1f, PhysicsLayerMask.All, out var hit)
             && hit.Collider.GetComponentInParent<Brick>() == brick;
     }
 }

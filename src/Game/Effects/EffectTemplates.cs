@@ -82,45 +82,47 @@ public static class EffectTemplates
     /// <summary>Droplets thrown up and falling back, and a ring spreading on the water.</summary>
     private static void BuildSplash(GameObject root)
     {
-        var drops = Particles(root, "Droplets", "drop", burst: 18, lifetime: 0.8f, speed: 3.4f, size: 0.2f,
+        var drops = Particles(root, "Droplets", "drop", burst: 24, lifetime: 0.85f, speed: 3.8f, size: 0.3f,
             new Rgba(0.88f, 0.96f, 1f, 0.95f), new Rgba(0.7f, 0.88f, 1f, 0f));
         drops.EndSizeFactor = 0.6f;
         drops.GravityModifier = 1f;
         drops.ConeAngle = 28f;
         drops.ShapeRadius = 0.15f;
 
-        var ring = Sprite(root, "Ring", "ring", new Rgba(0.9f, 0.97f, 1f, 0.9f), 1f);
+        var ring = Sprite(root, "Ring", "ring", new Rgba(0.92f, 0.98f, 1f, 0.95f), 1.4f);
         ring.Billboard = false;
         // The sprite lies in its x/y plane: turned flat onto the water, just above it.
         ring.Transform.LocalRotation = EulerMath.FromEuler(90f, 0f, 0f);
         ring.Transform.LocalPosition = new Vec3(0f, 0.03f, 0f);
-        Pulse(ring, duration: 0.9f, fromScale: 0.3f, toScale: 2.6f, fromAlpha: 0.9f, toAlpha: 0f);
+        Pulse(ring, duration: 0.9f, fromScale: 0.3f, toScale: 2.6f, fromAlpha: 0.95f, toAlpha: 0f);
     }
 
     /// <summary>A white-hot flash, a fireball, dark smoke rolling out and debris thrown far; gone after <see cref="BombLifetime"/>.</summary>
     private static void BuildBomb(GameObject root)
     {
-        var flash = Sprite(root, "Flash", null, new Rgba(1f, 0.96f, 0.8f), 3.4f);
+        var flash = Sprite(root, "Flash", null, new Rgba(1f, 0.86f, 0.4f), 3.4f);
         flash.SortingOrder = 2;
         Pulse(flash, duration: 0.45f, fromScale: 0.4f, toScale: 1.5f, fromAlpha: 1f, toAlpha: 0f);
         Nudge(flash, 1.2f);
 
-        var fire = Particles(root, "Fireball", null, burst: 30, lifetime: 0.6f, speed: 3.4f, size: 0.85f,
-            new Rgba(1f, 0.7f, 0.2f), new Rgba(0.9f, 0.22f, 0.05f, 0f));
+        var fire = Particles(root, "Fireball", null, burst: 36, lifetime: 0.6f, speed: 3.4f, size: 0.85f,
+            new Rgba(1f, 0.55f, 0.08f), new Rgba(0.85f, 0.12f, 0.02f, 0f));
         fire.EndSizeFactor = 1.6f;
         fire.ShapeRadius = 0.3f;
         Nudge(fire, 0.9f);
 
-        var smoke = Particles(root, "Smoke", null, burst: 18, lifetime: 1.6f, speed: 1.4f, size: 1f,
+        var smoke = Particles(root, "Smoke", null, burst: 0, lifetime: 1.6f, speed: 1.4f, size: 1f,
             new Rgba(0.2f, 0.19f, 0.18f, 0.9f), new Rgba(0.45f, 0.44f, 0.43f, 0f));
-        smoke.Bursts.Add(new ParticleBurst(0.2f, 8));
+        // The smoke rolls out of the fire once it has flared.
+        smoke.Bursts.Add(new ParticleBurst(0.15f, 14));
+        smoke.Bursts.Add(new ParticleBurst(0.35f, 8));
         smoke.EndSizeFactor = 2.6f;
         smoke.GravityModifier = -0.04f;
         smoke.ShapeRadius = 0.4f;
         Nudge(smoke, 0.7f);
 
-        var debris = Particles(root, "Debris", "square", burst: 18, lifetime: 1.3f, speed: 6f, size: 0.22f,
-            new Rgba(0.24f, 0.21f, 0.2f), new Rgba(0.2f, 0.18f, 0.18f, 0f));
+        var debris = Particles(root, "Debris", "square", burst: 22, lifetime: 1.3f, speed: 6f, size: 0.24f,
+            new Rgba(0.18f, 0.15f, 0.14f), new Rgba(0.16f, 0.14f, 0.13f, 0f));
         debris.EndSizeFactor = 0.8f;
         debris.GravityModifier = 1.2f;
         debris.ShapeRadius = 0.2f;
@@ -133,7 +135,7 @@ public static class EffectTemplates
     private static void BuildWrongInput(GameObject root)
     {
         var tint = TowerTemplates.AddMesh(root.Engine, root, "Tint", MeshKind.Box, Vec3.Zero, TowerTemplates.BrickSize * 1.08f,
-            new Material("WrongInput", new Rgba(1f, 0.12f, 0.1f, 0.6f)) { Emission = 0.8f, Gloss = 0f });
+            new Material("WrongInput", new Rgba(1f, 0.04f, 0.04f, 0.85f)) { Emission = 0.9f, Gloss = 0f });
         tint.CastShadows = false;
         var pulse = Pulse(tint, duration: WrongInputLifetime, fromScale: 1f, toScale: 1f, fromAlpha: 0.85f, toAlpha: 0f);
         pulse.beats = 2;
