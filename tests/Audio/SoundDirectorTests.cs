@@ -1,7 +1,9 @@
 using TowerMatch.Audio;
 using TowerMatch.Core;
+using TowerMatch.Effects;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
+using TowerMatch.UI;
 using Xunit;
 
 namespace TowerMatch.Tests.Audio;
@@ -140,5 +142,63 @@ public sealed class SoundDirectorTests : IDisposable
         Assert.Equal(4, coins.Count);
         Assert.Equal(coins.OrderBy(p => p), coins);
         Assert.Equal(coins.Count, coins.Distinct().Count());
+    }
+
+    public static TheoryData<string, string[]> Announcements() => new()
+    {
+        { "praise for a big drop", ["praise"] },
+        { "no praise for a small one", [] },
+        { "two splashes at once", ["splash"] },
+        { "a crumble", ["crumble"] },
+        { "three bombs matched", ["brick-select", "brick-select", "brick-select", "match", "bomb"] },
+        { "a game button pressed", ["button-click"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Announcements))]
+    public void WhatTheGameAnnouncesIsHeard(string what, string[] expected)
+    {
+        var played = PlayedDuring(() =>
+        {
+            switch (what)
+            {
+                case "praise for a big drop":
+                    Messenger.Broadcast(Message.OnPositiveFeedback, PossitiveFeedback.GoodCount);
+                    break;
+                case "no praise for a small one":
+                    Messenger.Broadcast(Message.OnPositiveFeedback, PossitiveFeedback.GoodCount - 1);
+                    break;
+                case "two splashes at once":
+                    // The second falls within the repeat gap: one splash is heard.
+                    game.Running.Service<SplashVFX.Pool>().Create(Vec3.Zero);
+                    game.Running.Service<SplashVFX.Pool>().Create(Vec3.One);
+                    game.Tick();
+                    break;
+                case "a crumble":
+                    game.Running.Service<CrumbleVFX.Pool>().Create(game.UnlockedBricks()[0].Transform);
+                    game.Tick();
+                    break;
+                case "three bombs matched":
+                    var bombs = game.UnlockedBricks().Take(3).ToList();
+                    foreach (var b in bombs)
+                        b.SetupData(new BrickData(-1, BrickType.Bomb));
+                    bombs.ForEach(game.Tap);
+                    break;
+                default:
+                    game.Tick();
+                    var lose = LoseScreenAfterAFail();
+                    game.Pointer.Click(lose.RetryButton!);
+                    break;
+            }
+        });
+
+        Assert.Equal(expected, played.Where(p => p is not "lose-sting").ToArray());
+    }
+
+    private LoseScreen LoseScreenAfterAFail()
+    {
+        game.Rules.LevelFail();
+        game.Run(0.5f);
+        return game.Running.Service<GUIManager>().allOpenedUIScreens.Single().GetComponent<LoseScreen>()!;
     }
 }
