@@ -12,8 +12,12 @@ public sealed class LogSave
 {
     public const string fileName = "GUICONFIG_LOG";
 
-    /// <summary>Entries kept; older ones are dropped first so the file and each rewrite stay small.</summary>
+    /// <summary>Entries kept by default; older ones are dropped first so the file and each rewrite stay small.</summary>
     public const int MaxEntries = 2000;
+
+    /// <summary>Entries kept.</summary>
+    [JsonIgnore]
+    public int Capacity { get; set; } = MaxEntries;
 
     public List<Log> Logs = new();
 
@@ -31,8 +35,8 @@ public sealed class LogSave
     public void Add(Log log)
     {
         Logs.Add(log);
-        if (Logs.Count > MaxEntries)
-            Logs.RemoveRange(0, Logs.Count - MaxEntries);
+        if (Logs.Count > Capacity)
+            Logs.RemoveRange(0, Logs.Count - Capacity);
         SaveLog();
     }
 
@@ -85,8 +89,8 @@ public sealed class LogSave
         {
             var read = JsonSerializer.Deserialize(text, ConfigGUIJsonContext.Default.LogSave) ?? throw new JsonException("holds null");
             Logs = read.Logs ?? new List<Log>();
-            if (Logs.Count > MaxEntries)
-                Logs.RemoveRange(0, Logs.Count - MaxEntries);
+            if (Logs.Count > Capacity)
+                Logs.RemoveRange(0, Logs.Count - Capacity);
         }
         catch (JsonException e)
         {

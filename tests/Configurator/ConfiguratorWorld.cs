@@ -56,7 +56,8 @@ public sealed class ConfiguratorWorld : IDisposable
         ConfigGUIServices.Use(Services);
         HttpsLogSender.ResetForTests();
         Engine = new Engine(Services) { RethrowExceptions = true };
-        Engine.Scenes.Register(GameScene, static e => e.CreateObject("GameMarker"));
+        // Like the game's scene, the stand-in brings its own event dispatcher.
+        Engine.Scenes.Register(GameScene, static e => UIFactory.CreateEventSystem(e));
         ConfiguratorScene.Register(Engine, ProgressFile);
     }
 

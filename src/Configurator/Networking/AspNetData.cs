@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using KXExtensions.ConfigGUI.Networking.Internal;
 
 namespace KXExtensions.ConfigGUI.Networking;
@@ -25,5 +26,6 @@ public sealed class AspNetData
     }
 
     /// <summary>The compact JSON of the record as UTF-8 without a byte-order mark.</summary>
+    [JsonIgnore]
     public byte[] JsonBody => JsonSerializer.SerializeToUtf8Bytes(this, ConfigGUIJsonContext.Default.AspNetData);
 }

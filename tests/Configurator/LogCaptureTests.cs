@@ -1,0 +1,204 @@
+using System.Text.Json;
+using KXExtensions.ConfigGUI;
+using TowerMatch.Platform.Services;
+using TowerMatch.Platform.UI;
+using Xunit;
+using CapturedLog = KXExtensions.ConfigGUI.Log;
+using Log = TowerMatch.Platform.Services.Log;
+
+namespace TowerMatch.Tests.Configurator;
+
+public sealed class LogCaptureTests
+{
+    private static string LogFile(ConfiguratorWorld world) => Path.Combine(world.DataPath, "GUICONFIG_LOG");
+
+    [Fact]
+    public void EveryMessageIsStoredInTheFileInItsExactShapeAndRestoredByTheNextRun()
+    {
+        using var data = new Support.TempFolder();
+        long firstDate;
+        using (var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture(), dataFolder: data))
+        {
+            var manager = GUIConfigSceneManager.Create(world.Engine);
+            Assert.Equal("""{"Logs":[]}""", File.ReadAllText(LogFile(world)));
+
+            manager.HandleLog("hello \"world\"", "at A()\nat B()", LogKind.Exception);
+            firstDate = manager.LOG[0].Date.value;
+            Assert.InRange(DateTime.FromFileTimeUtc(firstDate), DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow);
+            Assert.Equal(
+                $$"""{"Logs":[{"Date":{"value":{{firstDate}}},"LogType":4,"LogString":"hello \u0022world\u0022","StackTrace":"at A()\nat B()"}]}""",
+                File.ReadAllText(LogFile(world)));
+
+            Log.Warning("second");
+            Assert.Equal([LogKind.Exception, LogKind.Warning], manager.LOG.Select(l => l.LogType));
+            Assert.Equal("second", manager.LOG[1].LogString);
+        }
+
+        using (var next = new ConfiguratorWorld(ConfiguratorWorld.Fixture(), dataFolder: data))
+        {
+            var restored = GUIConfigSceneManager.Create(next.Engine);
+            Assert.Equal(["hello \"world\"", "second"], restored.LOG.Select(l => l.LogString));
+            Assert.Equal(firstDate, restored.LOG[0].Date.value);
+        }
+    }
+
+    [Fact]
+    public void ASecondManagerRemovesItselfAndEachMessageIsCapturedOnce()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var first = GUIConfigSceneManager.Create(world.Engine);
+        Log.Info("before");
+
+        var second = world.Engine.CreateObject("Copy").AddComponent<GUIConfigSceneManager>();
+        world.Tick();
+        Log.Info("after");
+
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, GUIConfigSceneManager.Instance);
+        Assert.Equal(["before", "after"], first.LOG.Select(l => l.LogString));
+        var onDisk = JsonDocument.Parse(File.ReadAllText(LogFile(world))).RootElement.GetProperty("Logs");
+        Assert.Equal(2, onDisk.GetArrayLength());
+    }
+
+    [Fact]
+    public void ADamagedLogIsKeptAsideAndANewOneStartsWithTheReason()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        File.WriteAllText(LogFile(world), "{\"Logs\":[{\"Date\":");
+
+        var manager = GUIConfigSceneManager.Create(world.Engine);
+
+        Assert.Equal("{\"Logs\":[{\"Date\":", File.ReadAllText(LogFile(world) + ".damaged"));
+        var entry = Assert.Single(manager.LOG);
+        Assert.Equal(LogKind.Warning, entry.LogType);
+        Assert.StartsWith("The captured log GUICONFIG_LOG did not parse and is kept as GUICONFIG_LOG.damaged", entry.LogString);
+        Assert.Contains("GUICONFIG_LOG.damaged", File.ReadAllText(LogFile(world)));
+    }
+
+    [Fact]
+    public void TheLogKeepsOnlyTheNewestEntriesUpToItsCapacity()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var manager = GUIConfigSceneManager.Create(world.Engine);
+        manager.logSave!.Capacity = 3;
+
+        for (var i = 0; i < 5; i++)
+            Log.Info("line " + i);
+
+        Assert.Equal(["line 2", "line 3", "line 4"], manager.LOG.Select(l => l.LogString));
+        Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(LogFile(world))).RootElement.GetProperty("Logs").GetArrayLength());
+        Assert.Equal(2000, new LogSave().Capacity);
+    }
+
+    [Fact]
+    public void TheOverlayButtonShowsOnEverySceneButTheConfigurators()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var manager = GUIConfigSceneManager.Create(world.Engine);
+        world.Engine.Scenes.LoadScene(ConfiguratorWorld.GameScene);
+        Assert.True(manager.overlayButton!.ActiveSelf);
+
+        world.Click(manager.overlayButton.GetComponent<RectTransform>()!);
+        world.Tick();
+
+        Assert.Equal(GUIConfigSceneManager.SettingsSceneName, world.ActiveScene);
+        Assert.False(manager.overlayButton.ActiveSelf);
+        Assert.True(world.Gui!.IsSetUp);
+
+        world.Click(world.Control("GoToGame"));
+        Assert.Equal(ConfiguratorWorld.GameScene, world.ActiveScene);
+        Assert.True(manager.overlayButton.ActiveSelf);
+        Assert.Same(manager, GUIConfigSceneManager.Instance);
+    }
+
+    /// <summary>Entries at three moments, with ties, in capture order.</summary>
+    private static readonly (LogKind Kind, int Minute, string Text)[] Captured =
+    [
+        (LogKind.Log, 1, "L1"),
+        (LogKind.Exception, 1, "X1"),
+        (LogKind.Error, 2, "E1"),
+        (LogKind.Warning, 0, "W1"),
+        (LogKind.Log, 2, "L2"),
+        (LogKind.Assert, 1, "A1"),
+        (LogKind.Error, 0, "E2"),
+        (LogKind.Exception, 2, "X2"),
+    ];
+
+    [Theory]
+    [InlineData(SortType.Ascending, "W1 E2 L1 X1 A1 E1 L2 X2")]
+    [InlineData(SortType.Descending, "E1 L2 X2 L1 X1 A1 W1 E2")]
+    [InlineData(SortType.ByTypeAsc, "E1 E2 A1 W1 L1 L2 X1 X2")]
+    [InlineData(SortType.ByTypeDesc, "X1 X2 L1 L2 W1 A1 E1 E2")]
+    public void TheConsoleListsTheLogInTheChosenOrderKeepingCaptureOrderForTies(SortType order, string expected)
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var manager = GUIConfigSceneManager.Create(world.Engine);
+        var start = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        foreach (var (kind, minute, text) in Captured)
+            manager.logSave!.Add(new CapturedLog(kind, start.AddMinutes(minute), text, "trace of " + text));
+        var gui = world.Open();
+        gui.sortDropdown!.Value = (int)order;
+
+        world.Click(world.Control("OpenConsole"));
+
+        Assert.True(gui.console!.ActiveSelf);
+        var rows = new List<LogSection>();
+        gui.consoleViewport!.GameObject.GetComponentsInChildren(rows);
+        Assert.Equal(expected, string.Join(' ', rows.Select(r => r.logText!.Text)));
+        var exception = rows.First(r => r.logText!.Text == "X1");
+        Assert.Equal(("Exception", "trace of X1", exception.exception), (exception.title!.Text, exception.stackTrace!.Text, exception.title.Color));
+        var warning = rows.First(r => r.logText!.Text == "W1");
+        Assert.Equal(("", warning.warrning), (warning.stackTrace!.Text, warning.title!.Color));
+        Assert.Equal(start.AddMinutes(0).ToLocalTime().ToString("G", System.Globalization.CultureInfo.CurrentCulture), warning.date!.Text);
+    }
+
+    [Fact]
+    public void OrderChangesRefillTheConsoleAndAnUnknownOrderGivesNoRows()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        GUIConfigSceneManager.Create(world.Engine);
+        Log.Info("one");
+        Log.Warning("two");
+        var gui = world.Open();
+        world.Click(world.Control("OpenConsole"));
+        world.Click(world.Control("SortDropdown"));
+        var list = gui.sortDropdown!.ListObject!.GetComponent<RectTransform>()!.Find("List")!;
+        world.Click(list.Find(ConfiguratorScene.SortOptions[(int)SortType.Descending])!);
+
+        var rows = new List<LogSection>();
+        gui.consoleViewport!.GameObject.GetComponentsInChildren(rows);
+        Assert.Equal(["two", "one"], rows.Select(r => r.logText!.Text));
+
+        gui.FillConsole((SortType)7);
+        Assert.Equal(0, gui.consoleViewport.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void ShareHandsTheWholeLogInCaptureOrderToTheShareSheetAndSaysWhere()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var manager = GUIConfigSceneManager.Create(world.Engine);
+        var gui = world.Open();
+        manager.logSave!.Logs.Clear();
+        var d1 = new DateTime(2026, 5, 1, 9, 30, 5, DateTimeKind.Utc);
+        var d2 = d1.AddSeconds(61);
+        var d3 = d2.AddSeconds(1);
+        manager.logSave.Add(new CapturedLog(LogKind.Log, d1, "M1", "s1"));
+        manager.logSave.Add(new CapturedLog(LogKind.Warning, d2, "M2", "s2"));
+        manager.logSave.Add(new CapturedLog(LogKind.Exception, d3, "M3", "s3"));
+        gui.sortDropdown!.Value = (int)SortType.Descending;
+
+        world.Click(world.Control("OpenConsole"));
+        world.Click(world.Control("Share"));
+
+        string Local(DateTime d) => d.ToLocalTime().ToString("G", System.Globalization.CultureInfo.CurrentCulture);
+        var expected = $"\n[Log ({Local(d1)})]: M1\n[Warning ({Local(d2)})]:M2\n[Exception ({Local(d3)})]:M3\n s3";
+        Assert.Equal(expected, world.Services.Clipboard.Text);
+        var sheet = (ClipboardShareSheet)world.Services.ShareSheet;
+        Assert.Equal(expected, File.ReadAllText(sheet.LastFile!));
+        Assert.Equal(world.DataPath, Path.GetDirectoryName(sheet.LastFile));
+        Assert.True(gui.toast!.GameObject.ActiveSelf);
+        Assert.Contains(sheet.LastFile!, gui.toast.Text);
+        Assert.Equal("", GUIConfig.ShareText([]));
+    }
+}
