@@ -36,7 +36,7 @@ public sealed class GUIConfigSceneManager : Behaviour
     public static GUIConfigSceneManager Create(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (Instance is { } existing)
+        if (Instance is { } existing && existing.Engine == engine)
             return existing;
         var canvas = UIFactory.CreateCanvas(engine, nameof(GUIConfigSceneManager), OverlaySortingOrder);
         var button = UIFactory.CreateButton(canvas.RectTransform!, "OverlayButton", "CFG", new Rgba(0.1f, 0.12f, 0.16f, 0.75f), 30f);
@@ -57,10 +57,15 @@ public sealed class GUIConfigSceneManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null)
+        if (Instance is { } existing)
         {
-            Engine.DestroyImmediate(GameObject);
-            return;
+            if (existing.Engine == Engine)
+            {
+                Engine.DestroyImmediate(GameObject);
+                return;
+            }
+            // An instance of an engine that is gone (a finished run in the same process) hands over.
+            existing.Retire();
         }
         instance = this;
         isInstance = true;
@@ -85,6 +90,14 @@ public sealed class GUIConfigSceneManager : Behaviour
         PlatformLog.MessageLogged -= HandleLog;
         if (isInstance)
             Engine.Scenes.ActiveSceneChanged -= ActiveSceneChanged;
+    }
+
+    private void Retire()
+    {
+        PlatformLog.MessageLogged -= HandleLog;
+        Engine.Scenes.ActiveSceneChanged -= ActiveSceneChanged;
+        isInstance = false;
+        instance = null;
     }
 
     protected override void OnDestroy()
