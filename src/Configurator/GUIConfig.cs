@@ -194,6 +194,11 @@ public sealed partial class GUIConfig : Behaviour
     /// <summary>The save control: warns when a conflicting variable was changed, else saves.</summary>
     public void TrySaveVariables()
     {
+        if (ValidationProblem() is { } problem)
+        {
+            ShowStatus(problem);
+            return;
+        }
         foreach (var editor in savedFields)
         {
             if (editor.ConflictingVariable != VariableType.Conflict || editor.FieldInfo is null)
@@ -242,6 +247,40 @@ public sealed partial class GUIConfig : Behaviour
 
     /// <summary>Leaves for the game without saving.</summary>
     public void GoToGame() => GUIConfigSceneManager.Instance?.GoToGame();
+
+    /// <summary>
+    /// The first value the game cannot play with, checked by the records' own content rules with the editors' values
+    /// in place (they are put back afterwards); null when every record accepts them.
+    /// </summary>
+    private string? ValidationProblem()
+    {
+        var originals = new List<(GUIInputConfig Editor, object? Value)>();
+        try
+        {
+            foreach (var editor in savedFields)
+            {
+                if (editor.FieldInfo is null)
+                    continue;
+                originals.Add((editor, editor.FieldInfo.GetValue(editor.FieldObject)));
+                editor.FieldInfo.SetValue(editor.FieldObject, editor.GetInputField());
+            }
+            foreach (var (editor, _) in originals)
+            {
+                if (editor.FieldObject is not Record record)
+                    continue;
+                var check = new RecordValidation();
+                record.Validate(check);
+                if (check.HasProblems)
+                    return $"{record.Name}: {check.Problems[0].Field} {check.Problems[0].Problem}";
+            }
+            return null;
+        }
+        finally
+        {
+            for (var i = originals.Count - 1; i >= 0; i--)
+                originals[i].Editor.FieldInfo!.SetValue(originals[i].Editor.FieldObject, originals[i].Value);
+        }
+    }
 
     private void DeleteProgress()
     {

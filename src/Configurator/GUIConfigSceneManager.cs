@@ -40,7 +40,7 @@ public sealed class GUIConfigSceneManager : Behaviour
             return existing;
         var canvas = UIFactory.CreateCanvas(engine, nameof(GUIConfigSceneManager), OverlaySortingOrder);
         var button = UIFactory.CreateButton(canvas.RectTransform!, "OverlayButton", "CFG", new Rgba(0.1f, 0.12f, 0.16f, 0.75f), 30f);
-        button.GetComponent<RectTransform>()!.Place(Vec2.One, Vec2.One, new Vec2(-24f, -330f), new Vec2(110f, 90f), Vec2.One);
+        button.GetComponent<RectTransform>()!.Place(Vec2.One, Vec2.One, new Vec2(-24f, -640f), new Vec2(110f, 90f), Vec2.One);
         var manager = canvas.GameObject.AddComponent<GUIConfigSceneManager>();
         manager.overlayButton = button.GameObject;
         button.OnClick.AddListener(manager.GoToSettings);

@@ -6,6 +6,9 @@ namespace TowerMatch.Desktop;
 /// <summary>Hands the mouse and keyboard to the engine once per frame, before the engine ticks.</summary>
 public static class DesktopInput
 {
+    private static readonly KeyboardKey[] RepeatingKeys =
+        [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
+
     /// <summary>The left button is the first touch; positions are render pixels from the bottom-left.</summary>
     public static void Feed(InputState input)
     {
@@ -21,9 +24,18 @@ public static class DesktopInput
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             input.AddKeyDown(key);
-        // A held backspace repeats, as text fields expect.
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-            input.AddKeyDown((int)KeyboardKey.Backspace);
+        // Held editing keys repeat, as text fields expect.
+        foreach (var held in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(held))
+                input.AddKeyDown((int)held);
+        }
+        // Ctrl+V pastes the clipboard's text as typed characters.
+        if ((Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) && Raylib.IsKeyPressed(KeyboardKey.V))
+        {
+            foreach (var c in Raylib.GetClipboardText_() ?? string.Empty)
+                input.AddChar(c);
+        }
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

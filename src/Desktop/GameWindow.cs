@@ -132,6 +132,7 @@ public static class GameWindow
             Haptics = new PlayerHaptics(new RecordingHaptics()),
             Analytics = new JsonLinesAnalytics(dataPath),
             Audio = audio is null ? new SilentAudioOutput() : audio,
+            Clipboard = new RaylibClipboard(),
         };
         SettingsStore.Shared = services.Settings;
 
@@ -192,6 +193,7 @@ public static class GameWindow
                 audio?.Update();
                 if (options.DevKeys)
                     DevKeys.Handle(game);
+                ConfiguratorKey.Handle(engine);
                 var updated = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();

@@ -3,14 +3,24 @@ using TowerMatch.Platform.Input;
 namespace TowerMatch.Platform.UI;
 
 /// <summary>
-/// A one-line text input. A click focuses it; typed characters and backspace edit it; Enter, or the pointer going down
-/// elsewhere, ends the edit and runs <see cref="OnEndEdit"/> with the final text. Setting <see cref="Text"/> from code
-/// reports nothing.
+/// A one-line text input. A click focuses it with the caret at the end; typed (or pasted) characters go in at the
+/// caret, backspace and delete remove around it, the arrow keys, Home and End move it. Enter, or the pointer going
+/// down elsewhere, ends the edit and runs <see cref="OnEndEdit"/> with the final text. Setting <see cref="Text"/> from
+/// code reports nothing.
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler
 {
     /// <summary>Seconds the caret is shown, then hidden, while focused.</summary>
     private const float CaretBlink = 0.5f;
+
+    // Host key codes (GLFW numbering) of the caret keys.
+    public const int KeyDelete = 261;
+    public const int KeyRight = 262;
+    public const int KeyLeft = 263;
+    public const int KeyHome = 268;
+    public const int KeyEnd = 269;
+
+    private int caret;
 
     private string text = string.Empty;
     private float caretClock;
@@ -26,6 +36,7 @@ public sealed class InputField : Selectable, ISelectHandler
         set
         {
             text = Limit(value ?? string.Empty);
+            caret = text.Length;
             shownDirty = true;
             Refresh();
         }
@@ -58,6 +69,18 @@ public sealed class InputField : Selectable, ISelectHandler
     /// <summary>Most characters kept; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>Where typing goes in: the number of characters before the caret.</summary>
+    public int CaretPosition
+    {
+        get => caret;
+        set
+        {
+            caret = Math.Clamp(value, 0, text.Length);
+            shownDirty = true;
+            Refresh();
+        }
+    }
+
     /// <summary>Being edited.</summary>
     public bool IsFocused { get; private set; }
 
@@ -76,6 +99,7 @@ public sealed class InputField : Selectable, ISelectHandler
     void ISelectHandler.OnSelect()
     {
         IsFocused = true;
+        caret = text.Length;
         caretClock = 0f;
         caretShown = true;
         shownDirty = true;
@@ -119,20 +143,46 @@ public sealed class InputField : Selectable, ISelectHandler
             var c = typed[i];
             if (char.IsControl(c) || (CharacterLimit > 0 && text.Length >= CharacterLimit))
                 continue;
-            text += c;
+            text = text.Insert(caret, c.ToString());
+            caret++;
             edited = true;
         }
         var keys = input.KeysDown;
         var endEdit = false;
+        var moved = false;
         for (var i = 0; i < keys.Count; i++)
         {
-            if (keys[i] == InputState.KeyBackspace && text.Length > 0)
+            switch (keys[i])
             {
-                text = text[..^1];
-                edited = true;
+                case InputState.KeyBackspace when caret > 0:
+                    text = text.Remove(caret - 1, 1);
+                    caret--;
+                    edited = true;
+                    break;
+                case KeyDelete when caret < text.Length:
+                    text = text.Remove(caret, 1);
+                    edited = true;
+                    break;
+                case KeyLeft when caret > 0:
+                    caret--;
+                    moved = true;
+                    break;
+                case KeyRight when caret < text.Length:
+                    caret++;
+                    moved = true;
+                    break;
+                case KeyHome:
+                    caret = 0;
+                    moved = true;
+                    break;
+                case KeyEnd:
+                    caret = text.Length;
+                    moved = true;
+                    break;
+                case InputState.KeyEnter or InputState.KeyKeypadEnter:
+                    endEdit = true;
+                    break;
             }
-            else if (keys[i] is InputState.KeyEnter or InputState.KeyKeypadEnter)
-                endEdit = true;
         }
 
         caretClock += Time.UnscaledDeltaTime;
@@ -142,7 +192,7 @@ public sealed class InputField : Selectable, ISelectHandler
             caretShown = !caretShown;
             shownDirty = true;
         }
-        if (edited)
+        if (edited || moved)
         {
             caretClock = 0f;
             caretShown = true;
@@ -171,7 +221,7 @@ public sealed class InputField : Selectable, ISelectHandler
             return;
         shownDirty = false;
         if (textComponent is { IsDestroyed: false } label)
-            label.Text = caretShown ? text + "|" : text;
+            label.Text = caretShown ? text.Insert(Math.Min(caret, text.Length), "|") : text;
         if (placeholder is { IsDestroyed: false } hint)
             hint.Enabled = text.Length == 0 && !IsFocused;
     }

@@ -153,4 +153,7 @@ public sealed class GameManager : Behaviour
         OnQuitTimeSave();
         UpdateProgress();
     }
+
+    /// <summary>Leaving the game's scene (for the configurator) keeps what was earned since the last save.</summary>
+    protected override void OnDestroy() => UpdateProgress();
 }

@@ -1,5 +1,7 @@
 using System.Text.Json.Serialization;
 using TowerMatch.Platform.Services;
+using GUISerializable = KXExtensions.ConfigGUI.GUISerializableAttribute;
+using VariableType = KXExtensions.ConfigGUI.VariableType;
 
 namespace TowerMatch.Core;
 
@@ -15,10 +17,12 @@ public sealed class LevelsConfiguration : Configuration
     public List<LevelSO> AllLevelSO = new();
 
     /// <summary>Index in <see cref="AllLevelSO"/> where the repetition restarts.</summary>
+    [GUISerializable(VariableType.Conflict)]
     public int LevelRepeatStartIndex;
 
     // DEV
     /// <summary>When set, every level number yields <see cref="DevLevelSO"/>.</summary>
+    [GUISerializable(VariableType.Normal)]
     public bool UseDevLevel;
 
     [JsonConverter(typeof(RecordReference<LevelSO>))]

@@ -1,0 +1,112 @@
+using KXExtensions.ConfigGUI;
+using KXExtensions.ConfigGUI.Types;
+using TowerMatch.Core;
+using TowerMatch.Platform.Input;
+using TowerMatch.Platform.Services;
+using TowerMatch.Platform.UI;
+using TowerMatch.Rules;
+using TowerMatch.Tests.Support;
+using Xunit;
+
+namespace TowerMatch.Tests.Configurator;
+
+/// <summary>The configurator over the whole game: the overlay button, an edit, the save, and the game built again.</summary>
+public sealed class ConfiguratorInGameTests
+{
+    private static GUIConfig OpenFromOverlay(GameFixture game)
+    {
+        var overlay = GUIConfigSceneManager.Instance!.overlayButton!;
+        Assert.True(overlay.ActiveInHierarchy);
+        game.Pointer.Click(overlay.GetComponent<RectTransform>()!);
+        game.Tick(2);
+        Assert.Equal(GUIConfigSceneManager.SettingsSceneName, game.Engine.Scenes.ActiveScene.Name);
+        Assert.False(overlay.ActiveSelf);
+        return game.Engine.Find("GUIConfigurator")!.GetComponent<GUIConfig>()!;
+    }
+
+    private static T Editor<T>(GUIConfig gui, string field) where T : GUIInputConfig =>
+        (T)gui.savedFields.Single(e => e.FieldInfo!.Name == field);
+
+    private static void Type(GameFixture game, InputField field, string text)
+    {
+        game.Pointer.Click(field);
+        foreach (var _ in field.Text)
+            game.Engine.Input.AddKeyDown(InputState.KeyBackspace);
+        game.Tick();
+        foreach (var c in text)
+            game.Engine.Input.AddChar(c);
+        game.Engine.Input.AddKeyDown(InputState.KeyEnter);
+        game.Tick();
+    }
+
+    private static GUIConfigSO Settings(GameFixture game) => game.Services.Resources.Load<GUIConfigSO>(GUIConfigSO.SETTING_RESOURCES_PATH)!;
+
+    [Fact]
+    public void ASavedFloatIsInForceBackInTheGameAndInTheNextRunAndTheProgressIsKept()
+    {
+        using var game = new GameFixture(level: 5, coins: 120);
+        game.StartPlaying();
+        game.Game.Progress.AddCoins(7);
+        Assert.True(Settings(game).SerializeChangesAfterBuild);
+
+        var gui = OpenFromOverlay(game);
+        Assert.Equal(["Gameplay", "Levels", "Methods"], gui.configuratorFields.Select(f => ((TowerMatch.Platform.Services.Record)f.Configuration).Name).Append("Methods"));
+        Type(game, Editor<FloatType>(gui, nameof(GameplayConfiguration.WinTowerHeight)).valueInput!, "4.5");
+        game.Pointer.Click(game.Engine.Find("GUIConfigurator")!.GetComponent<RectTransform>()!.Find("Save")!);
+        game.StartPlaying();
+
+        Assert.Equal(Scenes.MAIN, game.Engine.Scenes.ActiveScene.Name);
+        var rules = game.Running.Service<GameplayManager>();
+        Assert.NotSame(game.Rules, rules);
+        Assert.Equal(4.5f, rules.gameplayConfiguration!.WinTowerHeight);
+        var manager = game.Running.Service<GameManager>();
+        Assert.Equal((5, 127), (manager.Progress.Level, manager.Progress.coins));
+        Assert.Equal(GameState.Gameplay, manager.GameState);
+        Assert.True(GUIConfigSceneManager.Instance!.overlayButton!.ActiveSelf);
+
+        // The next run starts with the saved value, before the configurator was ever opened.
+        MessengerInternal.ResetForTests();
+        var next = GameHost.Create(EngineServices.Headless(game.DataPath, TestEngine.ShippedContent));
+        Assert.Equal(4.5f, next.Service<GameplayConfiguration>().WinTowerHeight);
+        Assert.Equal(4.5f, next.Service<GameplayManager>().gameplayConfiguration!.WinTowerHeight);
+    }
+
+    [Fact]
+    public void AConflictingSaveWarnsAndItsConfirmationStartsTheProgressAfresh()
+    {
+        using var game = new GameFixture(level: 12, coins: 300);
+        game.StartPlaying();
+
+        var gui = OpenFromOverlay(game);
+        var repeat = Editor<IntType>(gui, nameof(LevelsConfiguration.LevelRepeatStartIndex));
+        // The Levels block comes after the Gameplay block: the wheel brings it into view.
+        game.Engine.Input.SetPointer(PlayerPointer.ScreenPointOf(gui.content!.ParentRect!), false);
+        game.Engine.Input.AddScroll(-60f);
+        game.Tick();
+        Type(game, repeat.valueInput!, "2");
+        var root = game.Engine.Find("GUIConfigurator")!.GetComponent<RectTransform>()!;
+        game.Pointer.Click(root.Find("Save")!);
+        Assert.True(gui.WarningPanel!.ActiveSelf);
+        game.Pointer.Click(root.Find("WarningPanel")!.Find("Box")!.Find("Confirm")!);
+        game.StartPlaying();
+
+        var manager = game.Running.Service<GameManager>();
+        Assert.Equal((0, 0), (manager.Progress.Level, manager.Progress.coins));
+        Assert.Equal(2, game.Running.Service<LevelsConfiguration>().LevelRepeatStartIndex);
+    }
+
+    [Fact]
+    public void AValueTheGameCannotPlayIsRefusedWithTheRecordsOwnMessage()
+    {
+        using var game = new GameFixture(level: 3);
+        game.StartPlaying();
+
+        var gui = OpenFromOverlay(game);
+        Type(game, Editor<IntType>(gui, nameof(GameplayConfiguration.MatchCount)).valueInput!, "1");
+        game.Pointer.Click(game.Engine.Find("GUIConfigurator")!.GetComponent<RectTransform>()!.Find("Save")!);
+
+        Assert.Equal(GUIConfigSceneManager.SettingsSceneName, game.Engine.Scenes.ActiveScene.Name);
+        Assert.StartsWith("Gameplay: MatchCount", gui.statusLine!.Text);
+        Assert.Equal(3, game.Running.Service<GameplayConfiguration>().MatchCount);
+    }
+}
