@@ -81,9 +81,14 @@ public static class ConfiguratorScene
 
         BuildConsole(root, gui);
 
-        var toast = UIFactory.CreateLabel(root, "Toast", string.Empty, 32f, ConfiguratorTemplates.TextColor);
-        toast.RectTransform.Place(new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(0f, 330f), new Vec2(-80f, 120f), new Vec2(0.5f, 0f));
-        toast.ShadowColor = new Rgba(0f, 0f, 0f, 0.8f);
+        // The notice after a share, on a dark plate so it reads over the console's rows.
+        var plate = UIFactory.CreateImage(root, "Toast", new Rgba(0.02f, 0.02f, 0.03f, 0.92f));
+        plate.CornerRadius = 20f;
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(0f, 330f), new Vec2(-80f, 130f), new Vec2(0.5f, 0f));
+        var toast = plate.GameObject.AddComponent<Label>();
+        toast.FontSize = 32f;
+        toast.Color = ConfiguratorTemplates.TextColor;
         toast.AutoShrink = true;
         toast.MinFontSize = 16f;
         toast.GameObject.SetActive(false);
