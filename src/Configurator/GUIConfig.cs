@@ -167,15 +167,41 @@ public sealed partial class GUIConfig : Behaviour
     public static string ValueFileName(FieldInfo field, object record) =>
         "GUI_" + field.Name + "_" + (record is Record r ? r.Name : string.Empty);
 
+    /// <summary>
+    /// Applies the SAVE files. A record that its own content rules reject with the saved values keeps the values it
+    /// had, and the reason is logged and shown: a hand-edited or stale file never leaves the game unplayable.
+    /// </summary>
     public void ReadVariablesFromFiles()
     {
-        foreach (var (data, name) in Variables())
+        foreach (var entry in configuratorFields)
         {
-            if (!File.Exists(SavePath + name))
-                continue;
-            if (data.GUIInputConfig!.LoadFieldFromPrefs(name, SavePath) is { } value)
+            var before = new List<(FieldInfoData Data, object? Value)>();
+            foreach (var data in entry.FieldInfoDatas)
+            {
+                var name = ValueFileName(data.Field, data.Configuration);
+                if (data.GUIInputConfig is null || !File.Exists(SavePath + name))
+                    continue;
+                if (data.GUIInputConfig.LoadFieldFromPrefs(name, SavePath) is not { } value)
+                    continue;
+                before.Add((data, data.Field.GetValue(data.Configuration)));
                 data.Field.SetValue(data.Configuration, value);
+            }
+            if (entry.Configuration is not Record record || Problem(record) is not { } problem)
+                continue;
+            foreach (var (data, value) in before)
+                data.Field.SetValue(data.Configuration, value);
+            var text = $"Saved values of {record.Name} were not applied: {problem}";
+            TowerMatch.Platform.Services.Log.Warning(text);
+            ShowStatus(text);
         }
+    }
+
+    /// <summary>The first complaint of <paramref name="record"/>'s content rules, or null.</summary>
+    private static string? Problem(Record record)
+    {
+        var check = new RecordValidation();
+        record.Validate(check);
+        return check.HasProblems ? $"{check.Problems[0].Field} {check.Problems[0].Problem}" : null;
     }
 
     public void SaveVariablesInFiles()
@@ -266,12 +292,8 @@ public sealed partial class GUIConfig : Behaviour
             }
             foreach (var (editor, _) in originals)
             {
-                if (editor.FieldObject is not Record record)
-                    continue;
-                var check = new RecordValidation();
-                record.Validate(check);
-                if (check.HasProblems)
-                    return $"{record.Name}: {check.Problems[0].Field} {check.Problems[0].Problem}";
+                if (editor.FieldObject is Record record && Problem(record) is { } problem)
+                    return $"{record.Name}: {problem}";
             }
             return null;
         }

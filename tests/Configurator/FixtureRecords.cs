@@ -55,6 +55,8 @@ public sealed class FixtureConfiguration : FixtureBase
 
     [GUISerializable(VariableType.Normal)]
     public void ScaleBy(float factor) => SharedScale *= factor;
+
+    public override void Validate(RecordValidation v) => v.AtLeast(Speed, 0f, nameof(Speed));
 }
 
 /// <summary>A record whose marked methods all take parameters.</summary>

@@ -210,6 +210,24 @@ public sealed class VariablePersistenceTests
     }
 
     [Fact]
+    public void SavedValuesTheRecordRejectsAreNotAppliedAndTheReasonIsShown()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        Directory.CreateDirectory(world.SaveFolder);
+        File.WriteAllText(world.MarkerFile, """{"Exists":true}""");
+        File.WriteAllText(world.SaveFolder + "GUI_Speed_Fixture", """{"value":-1}""");
+        File.WriteAllText(world.SaveFolder + "GUI_Title_Fixture", """{"value":"Saved"}""");
+
+        var gui = world.Open();
+
+        Assert.Equal((2.5f, "Tower"), (world.Record.Speed, world.Record.Title));
+        Assert.StartsWith("Saved values of Fixture were not applied: Speed", gui.statusLine!.Text);
+        Assert.Contains(gui.statusLine.Text, world.LogLines);
+        Assert.Equal("""{"value":2.5}""", world.Read(world.SaveFolder + "GUI_Speed_Fixture"));
+        Assert.True(gui.IsSetUp);
+    }
+
+    [Fact]
     public void TheFirstTemplateForATypeServesEveryFieldOfIt()
     {
         using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture(),
