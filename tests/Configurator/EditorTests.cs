@@ -88,8 +88,18 @@ public sealed class EditorTests
         var enabled = (BoolType)gui.savedFields.Single(e => e.FieldInfo!.Name == "Enabled");
         Assert.True(enabled.toggle!.IsOn);
 
+        // Shown on, the switch sits mirrored through its anchor in the active colours; a click slides it back.
+        var look = enabled.toggle.GetComponent<SwitchToggle>()!;
+        world.Tick(60);
+        Assert.Equal(-look.handlePosition, look.uiHandle!.AnchoredPosition);
+        Assert.Equal(look.backgroundActiveColor, look.backgroundImage!.Color);
+
         world.Click(enabled.toggle.GetComponent<TowerMatch.Platform.UI.RectTransform>()!);
         Assert.False((bool)enabled.GetInputField());
+        world.Tick(60);
+        Assert.Equal(look.handlePosition, look.uiHandle.AnchoredPosition);
+        Assert.Equal(look.backgroundDefaultColor, look.backgroundImage.Color);
+        Assert.Equal(look.handleDefaultColor, look.handleImage!.Color);
 
         var editor = new FloatType();
         foreach (var value in (float[])[0.1f, float.Epsilon, -3.4028235e38f, 1f / 3f])

@@ -135,6 +135,23 @@ public sealed class VariablePersistenceTests
     }
 
     [Fact]
+    public void CancellingTheConflictWarningSetsTheScreenUpAgainWithoutTheEdits()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var gui = world.Open();
+        world.Type(((IntType)gui.savedFields.Single(e => e.FieldInfo!.Name == "LevelCount")).valueInput!, "5");
+        world.Click(world.Control("Save"));
+        world.Click(world.Control("WarningPanel").Find("Box")!.Find("Cancel")!);
+
+        var fresh = world.Gui!;
+        Assert.NotSame(gui, fresh);
+        world.Tick();
+        Assert.Equal("30", ((IntType)fresh.savedFields.Single(e => e.FieldInfo!.Name == "LevelCount")).valueInput!.Text);
+        Assert.Equal(30, world.Record.LevelCount);
+        Assert.False(fresh.WarningPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void ResetRestoresDefaultsAndAMissingDefaultFileGivesZeroExceptForText()
     {
         using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
