@@ -114,7 +114,7 @@ public sealed class TouchInputTests : IDisposable
         Release(start + new Vec2(45, 0));
         Assert.Equal([30f, 15f], rotations);
         Assert.Empty(clicked);
-        Assert.Equal(450f, game.CameraRig.targetAngle, 3);
+        Assert.Equal(45f * game.CameraRig.DegreesPerPixel, game.CameraRig.targetAngle, 3);
     }
 
     [Fact]

@@ -37,7 +37,12 @@ public sealed class CameraController : Behaviour
     public float targetAngle;
     public float smooth = 0.3f;
     public float yVelocity;
-    public float speed = 10f;
+
+    /// <summary>Degrees of <see cref="targetAngle"/> per pixel of horizontal drag on a screen <see cref="ReferenceScreenWidth"/> wide.</summary>
+    public float speed = 0.4f;
+
+    /// <summary>Width the drag speed is given for; on other screens a drag across the same share of the width turns as far.</summary>
+    public const float ReferenceScreenWidth = 1080f;
     public GameObject? blackoutGO;
     public Material? blackoutMat;
     public Rgba blackoutColor = new(0f, 0f, 0f, 0.6f);
@@ -47,6 +52,9 @@ public sealed class CameraController : Behaviour
     private Coroutine? shakeRoutine;
     private Tween? heightTween;
     private float introYaw;
+
+    /// <summary>The rig's angle as the drags left it, unbounded, so the rig follows the finger round and round.</summary>
+    private float rigAngle;
     private static readonly PhysicsLayerMask DefaultQueryLayers = PhysicsLayerMask.All & ~(1 << IgnoreRaycastLayer);
 
     protected override void OnEnable()
@@ -100,19 +108,48 @@ public sealed class CameraController : Behaviour
         Messenger.Broadcast(Message.LockInput, LockInputType.Code, false);
         Messenger.Broadcast(Message.OnCameraAnimationDone);
         targetAngle = 0f;
+        rigAngle = ShortestDelta(0f, CurrentAngle);
+        yVelocity = 0f;
         updateHeight = true;
     }
 
-    public void OnCameraRotate(float pixels) => targetAngle += speed * pixels;
+    /// <summary>Degrees the rig turns per pixel of drag on the current screen.</summary>
+    public float DegreesPerPixel
+    {
+        get
+        {
+            var width = Engine.Services.Display.ScreenSize.X;
+            return width > 0f ? speed * ReferenceScreenWidth / width : speed;
+        }
+    }
+
+    public void OnCameraRotate(float pixels) => targetAngle += DegreesPerPixel * pixels;
 
     protected override void Update()
     {
         if (!updateHeight)
             return;
-        var a = CurrentAngle;
-        var delta = ShortestDelta(a, targetAngle);
-        var next = SmoothDamp(a, a + delta, ref yVelocity, smooth, Time.DeltaTime);
-        Transform.Rotation = EulerMath.Yaw(next);
+        // Something else turned the rig (a new intro): carry on from where it stands.
+        var drift = ShortestDelta(rigAngle, CurrentAngle);
+        if (MathF.Abs(drift) > 0.5f)
+            rigAngle += drift;
+        rigAngle = FollowAngle(rigAngle, targetAngle, ref yVelocity, smooth, Time.DeltaTime);
+        Transform.Rotation = EulerMath.Yaw(rigAngle);
+    }
+
+    /// <summary>
+    /// One frame of the rig's smoothed turn towards the accumulated drag angle. The whole difference is followed,
+    /// however many turns it holds, and a step never goes against it: the tower turns with the finger, not back.
+    /// </summary>
+    public static float FollowAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        var next = SmoothDamp(current, target, ref velocity, smoothTime, deltaTime);
+        if ((next - current) * (target - current) < 0f)
+        {
+            velocity = 0f;
+            return current;
+        }
+        return next;
     }
 
     /// <summary>The signed turn of at most half a circle from <paramref name="from"/> to <paramref name="to"/>, degrees.</summary>

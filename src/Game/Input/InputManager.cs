@@ -3,6 +3,7 @@ using TowerMatch.Core;
 using TowerMatch.Platform.Input;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Routines;
+using TowerMatch.Platform.UI;
 
 namespace TowerMatch.Input;
 
@@ -92,15 +93,26 @@ public sealed class InputManager : Behaviour
         controlsEnabled = true;
     }
 
+    /// <summary>Switches the bindings off; a touch in progress ends there, without a tap, since its release will not be seen.</summary>
     public void DisableControls()
     {
         controls.Disable();
         controlsEnabled = false;
+        CancelTouch();
     }
 
+    /// <summary>
+    /// A touch that goes down on an interface element that blocks (a button, the tray, any panel) belongs to the
+    /// interface: it neither taps nor turns the tower.
+    /// </summary>
     public void PrimaryTouchStart()
     {
-        touchStartPos = controls.PrimaryFingerPosition.ReadVec2();
+        var position = controls.PrimaryFingerPosition.ReadVec2();
+        StopPolling();
+        primaryInputDown = false;
+        if (Engine.UI.EventSystem is { } ui && ui.IsOverBlockingElement(position))
+            return;
+        touchStartPos = position;
         primaryInputDown = true;
         pollRoutine = StartCoroutine(PollTouch());
         Messenger.Broadcast(Message.OnInputStart, touchStartPos);
@@ -111,9 +123,23 @@ public sealed class InputManager : Behaviour
         if (!primaryInputDown)
             return;
         primaryInputDown = false;
+        StopPolling();
+        Messenger.Broadcast(Message.OnInputEnd, touchCurrentPos);
+    }
+
+    /// <summary>Ends a touch in progress with no command.</summary>
+    public void CancelTouch()
+    {
+        primaryInputDown = false;
+        StopPolling();
+    }
+
+    private void StopPolling()
+    {
+        if (pollRoutine is null)
+            return;
         StopCoroutine(pollRoutine);
         pollRoutine = null;
-        Messenger.Broadcast(Message.OnInputEnd, touchCurrentPos);
     }
 
     private IEnumerator PollTouch()
