@@ -46,6 +46,22 @@ public sealed class UA_HandTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheWindowIsResizedTheHandStillSitsUnderThePointer()
+    {
+        var display = (HeadlessDisplay)test.Services.Display;
+        display.ScreenSize = new Vec2(540f, 960f);
+        var hand = MakeHand();
+        test.Engine.Input.SetPointer(new Vec2(100f, 700f), false);
+        test.Tick();
+
+        display.ScreenSize = new Vec2(1280f, 720f);
+        test.Engine.Input.SetPointer(new Vec2(1200f, 80f), false);
+        test.Tick();
+        Assert.Equal(new Vec2(1200f - 640f, 80f - 360f), hand.handPositionHolder!.AnchoredPosition);
+        Assert.True(Vec2.Distance(new Vec2(1200f, 80f), hand.handPositionHolder.ScreenPosition) < 0.01f);
+    }
+
+    [Fact]
     public void AFrozenHandShowsNoPressOrReleaseAndAReleaseAfterResumingTweensBackFromWhereItWasLeft()
     {
         var hand = MakeHand();

@@ -64,6 +64,7 @@ public sealed class UA_Hand : Behaviour
     private bool visible;
     private float halfWidth;
     private float halfHeight;
+    private Vec2 screenSize;
     private RectTransform? rotationTarget;
     private RectTransform? scaleTarget;
     private Tween? rotationTween;
@@ -82,12 +83,7 @@ public sealed class UA_Hand : Behaviour
     {
         scaleTarget = handPositionHolder;
         SetActiveHand();
-        var screen = Engine.Services.Display.ScreenSize;
-        halfWidth = screen.X * 0.5f;
-        halfHeight = screen.Y * 0.5f;
-        // The hand is placed in pixels from the screen's centre, so its own canvas is laid out one unit per pixel.
-        if (overlayCanvas is not null)
-            overlayCanvas.ReferenceResolution = screen;
+        FitScreen(Engine.Services.Display.ScreenSize);
         if (Rotate && rotationTarget is not null)
             rotationTarget.ZRotation = normalZRotation;
         if (Scale && scaleTarget is not null)
@@ -95,6 +91,19 @@ public sealed class UA_Hand : Behaviour
         visible = startVisible;
         if (handHolderGroup is not null)
             handHolderGroup.Alpha = visible ? 1f : 0f;
+    }
+
+    /// <summary>
+    /// The hand is placed in pixels from the screen's centre, so its own canvas is laid out one unit per pixel of
+    /// the screen as it is now; a resized window is taken up at the next frame.
+    /// </summary>
+    private void FitScreen(Vec2 screen)
+    {
+        screenSize = screen;
+        halfWidth = screen.X * 0.5f;
+        halfHeight = screen.Y * 0.5f;
+        if (overlayCanvas is not null)
+            overlayCanvas.ReferenceResolution = screen;
     }
 
     /// <summary>Shows entry <see cref="currentHandIndex"/> of <see cref="HandsTR"/>, hides the others and makes it the tilted one.</summary>
@@ -123,6 +132,8 @@ public sealed class UA_Hand : Behaviour
         if (!follow)
             return;
 
+        if (Engine.Services.Display.ScreenSize != screenSize)
+            FitScreen(Engine.Services.Display.ScreenSize);
         if (handPositionHolder is not null)
         {
             var pointer = input.PointerPosition;
