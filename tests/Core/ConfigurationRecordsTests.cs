@@ -85,9 +85,11 @@ public sealed class ConfigurationRecordsTests : IDisposable
         Assert.All(levels.AllTutorialLevels, l =>
         {
             Assert.True(l.IsTutorial);
-            Assert.True(l.GetBrickCount() >= 127, l.Name);
             Assert.NotEmpty(l.tutorialText);
         });
+        // The first tutorial is the smallest tower of the game, so a new player wins it.
+        var first = levels.AllTutorialLevels[0].GetBrickCount();
+        Assert.All(levels.AllTutorialLevels.Skip(1).Concat(levels.AllLevelSO), l => Assert.True(l.GetBrickCount() > first, l.Name));
         var regular = levels.AllLevelSO;
         Assert.True(regular.Count >= 30);
         Assert.All(regular, l => Assert.False(l.IsTutorial));

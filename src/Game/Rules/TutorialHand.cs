@@ -5,7 +5,10 @@ using TowerMatch.Tower;
 
 namespace TowerMatch.Rules;
 
-/// <summary>The tutorial's pointing hand: a picture in the world that taps each brick in turn, once, then goes.</summary>
+/// <summary>
+/// The tutorial's pointing hand: a picture in the world that taps each brick in turn, and goes round again over the
+/// bricks the player has not put in the tray yet, until none is left or its tutorial ends it.
+/// </summary>
 public sealed class TutorialHand : Behaviour
 {
     /// <summary>The part that turns to press and release.</summary>
@@ -21,8 +24,11 @@ public sealed class TutorialHand : Behaviour
     /// <summary>Seconds between the starts of two taps.</summary>
     public float delay = 1.2f;
 
-    /// <summary>Seconds the hand lives.</summary>
+    /// <summary>Seconds the hand lives when it does not repeat.</summary>
     public float destroyDelay = 5f;
+
+    /// <summary>Go round again until the player has tapped every pointed brick; a new player may miss the first round.</summary>
+    public bool repeatUntilTapped = true;
 
     public Vec3 upRot = Vec3.Zero;
     public Vec3 downRot = new(0f, 0f, 23f);
@@ -30,20 +36,54 @@ public sealed class TutorialHand : Behaviour
     /// <summary>World offset of the hand from a brick's position.</summary>
     public Vec3 posOffset = new(0f, 0.5f, -1f);
 
+    private readonly List<Brick> points = new();
+    private readonly List<Brick> open = new();
+
     public void SetupPoints(List<Brick> bricks)
     {
-        for (var k = 1; k <= bricks.Count; k++)
-            TapPoint(bricks[k - 1], delay * k);
-        DelayedCall(destroyDelay, () => Destroy(GameObject));
+        points.Clear();
+        points.AddRange(bricks);
+        if (!repeatUntilTapped)
+        {
+            for (var k = 1; k <= points.Count; k++)
+                TapPoint(points[k - 1], delay * k);
+            DelayedCall(destroyDelay, () => Destroy(GameObject));
+            return;
+        }
+        StartRound();
     }
 
-    /// <summary>One tap at <paramref name="brick"/>, starting <paramref name="wait"/> seconds from now; the brick's position is read then.</summary>
+    /// <summary>A round of taps over the pointed bricks still to be tapped; the next round starts as its last tap ends.</summary>
+    private void StartRound()
+    {
+        open.Clear();
+        foreach (var brick in points)
+        {
+            if (IsStillToTap(brick))
+                open.Add(brick);
+        }
+        if (open.Count == 0)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        for (var k = 1; k <= open.Count; k++)
+            TapPoint(open[k - 1], delay * k);
+        DelayedCall(delay * open.Count, StartRound);
+    }
+
+    private static bool IsStillToTap(Brick brick) => !brick.IsDestroyed && !brick.isSelected && !brick.isExcluded;
+
+    /// <summary>One tap at <paramref name="brick"/>, starting <paramref name="wait"/> seconds from now; the brick's position is read then.
+    /// A brick the player has tapped meanwhile is not shown again.</summary>
     public void TapPoint(Brick brick, float wait)
     {
         var sequence = Engine.Tweens.Sequence(this);
         sequence.AppendInterval(wait);
         sequence.AppendCallback(() =>
         {
+            if (repeatUntilTapped && !IsStillToTap(brick))
+                return;
             Transform.Position = brick.Transform.Position + posOffset;
             ShowHand();
         });

@@ -93,7 +93,7 @@ public sealed class TutorialManager : Behaviour
             case TutorialType.InputTap:
                 LockAllBricks();
                 InputTap_Start();
-                ShowHand(Bricks(InputTapBricks));
+                PointAt(InputTapBricks);
                 break;
             case TutorialType.Moves:
                 LockAllBricks();
@@ -115,15 +115,16 @@ public sealed class TutorialManager : Behaviour
         LockAllBricks();
         Messenger.Broadcast(Message.OnBlackout, true);
         foreach (var i in indices)
-            Free(BrickAt(i));
-        ShowHand(Bricks(indices));
+            BrickAt(i).inputLocked = false;
+        PointAt(indices);
     }
 
-    /// <summary>Lets the brick take taps and keeps it bright above the blackout.</summary>
-    private void Free(Brick brick)
+    /// <summary>Keeps the bricks the hand points at bright above the blackout, and shows the hand.</summary>
+    private void PointAt(int[] indices)
     {
-        brick.inputLocked = false;
-        Highlight(brick, true);
+        foreach (var i in indices)
+            Highlight(BrickAt(i), true);
+        ShowHand(Bricks(indices));
     }
 
     private static void Highlight(Brick brick, bool on)
@@ -143,16 +144,30 @@ public sealed class TutorialManager : Behaviour
     public void InputTap_Start()
     {
         Messenger.Broadcast(Message.OnBlackout, true);
+        // The moves tutorial runs this too, on a tower that need not reach these bricks.
         foreach (var i in InputTapBricks)
-            Free(BrickAt(i));
+        {
+            if (i < currentLevel!.currentBricks.Count)
+                BrickAt(i).inputLocked = false;
+        }
     }
+
+    /// <summary>The hand of this tutorial, while it points.</summary>
+    public TutorialHand? hand;
 
     public void ShowHand(List<Brick> bricks)
     {
         if (assetsConfiguration?.TutorialHand_Template is not { } template)
             return;
-        var hand = Engine.Instantiate((Platform.Templates.Template)template).GetComponent<TutorialHand>()!;
+        hand = Engine.Instantiate((Platform.Templates.Template)template).GetComponent<TutorialHand>()!;
         hand.SetupPoints(bricks);
+    }
+
+    private void RemoveHand()
+    {
+        if (hand is { IsDestroyed: false })
+            Destroy(hand.GameObject);
+        hand = null;
     }
 
     public void LockAllBricks() => currentLevel?.LockBricksInput(true);
@@ -164,6 +179,7 @@ public sealed class TutorialManager : Behaviour
     public void OnMatch()
     {
         Messenger.Broadcast(Message.OnBlackout, false);
+        RemoveHand();
         UnlockAllBricks();
         if (currentLevel is null)
             return;
@@ -178,6 +194,8 @@ public sealed class TutorialManager : Behaviour
         if (newGameState is GameState.GameOverWin or GameState.GameOverLose)
             Destroy(GameObject);
     }
+
+    protected override void OnDestroy() => RemoveHand();
 
     /// <summary>Makes the tutorial controller for a tutorial level and wires it.</summary>
     public sealed class Factory(Engine engine, DependencyContainer container) : ComponentFactory<TutorialManager>(engine, container);
