@@ -1,7 +1,10 @@
 using TowerMatch.CameraRig;
+using TowerMatch.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.Services;
 using TowerMatch.Tests.Support;
+using TowerMatch.UI;
 using Xunit;
 
 namespace TowerMatch.Tests.CameraRig;
@@ -15,6 +18,66 @@ public sealed class CameraRigTests
     [InlineData(90f, 720f, -90f)]
     public void RotationTakesTheShortestWay(float from, float to, float delta) =>
         Assert.Equal(delta, CameraController.ShortestDelta(from, to), 3);
+
+    [Theory]
+    [InlineData(20f, 200f, 1080f)]
+    [InlineData(60f, 300f, 1080f)]
+    [InlineData(180f, 300f, 1080f)]
+    [InlineData(360f, -300f, 1080f)]
+    // A fling across the whole screen in a quarter second: more than a full turn, all of it with the finger.
+    [InlineData(4320f, 1080f, 1080f)]
+    // Half the width of a screen half as wide turns as far as on the reference screen.
+    [InlineData(180f, 150f, 540f)]
+    public void ADragTurnsTheRigSteadilyInItsDirectionByTheDraggedAmount(float pixelsPerSecond, float distance, float screenWidth)
+    {
+        using var game = new GameFixture(level: 4);
+        var screen = new Vec2(screenWidth, screenWidth * 16f / 9f);
+        ((HeadlessDisplay)game.Services.Display).ScreenSize = screen;
+        game.StartPlaying();
+        var rig = game.CameraRig;
+        var expected = distance * rig.speed * CameraController.ReferenceScreenWidth / screenWidth;
+        Assert.InRange(rig.speed, 0.3f, 0.5f);
+
+        var from = new Vec2(screen.X / 2f - distance / 2f, screen.Y * 0.55f);
+        var frames = (int)MathF.Round(MathF.Abs(distance) / pixelsPerSecond / GameFixture.Frame);
+        var driver = game.Pointer.Driver;
+        driver.Drag(from, from + new Vec2(distance, 0f), frames);
+        // Frames after the release, while the rig settles.
+        driver.Hold((int)(2f / GameFixture.Frame));
+
+        var turned = 0f;
+        var last = rig.CurrentAngle;
+        while (!driver.IsIdle)
+        {
+            game.Pointer.Step();
+            var step = CameraController.ShortestDelta(last, rig.CurrentAngle);
+            last = rig.CurrentAngle;
+            Assert.True(step * MathF.Sign(distance) >= -1e-3f, $"the rig turned {step} degrees against the drag after {turned}");
+            turned += step;
+        }
+        Assert.Equal(expected, turned, 0.5f);
+    }
+
+    [Fact]
+    public void AWinShowsTheWinViewAndTheNextLevelTheGameplayView()
+    {
+        using var game = new GameFixture(level: 4);
+        game.StartPlaying();
+        var rig = game.CameraRig;
+        var brain = game.Engine.Rendering.MainCamera!.GetComponent<CameraBrain>()!;
+        Assert.Same(rig.gameplayVCam, brain.Live);
+
+        var screens = game.Running.Service<GUIManager>();
+        game.Rules.LevelWin();
+        game.Run(screens.guiConfiguration!.winPanelDelay + 0.5f);
+        Assert.Same(rig.winVCam, brain.Live);
+        Assert.False(rig.updateHeight);
+
+        var win = screens.allOpenedUIScreens.Select(s => s.GetComponent<WinScreen>()).Single(w => w is not null)!;
+        game.Pointer.Click(win.NextButton!);
+        game.Tick(2);
+        Assert.Same(rig.gameplayVCam, brain.Live);
+    }
 
     [Theory]
     [InlineData(0f, 360f)]
