@@ -1,20 +1,30 @@
 using TowerMatch.Core;
 using TowerMatch.Input;
+using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.UI;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
+using TowerMatch.UI;
 using Xunit;
 
 namespace TowerMatch.Tests.Input;
 
-/// <summary>Touches through the engine's pointer on a 1080 × 1920 screen, with the real camera and physics.</summary>
+/// <summary>Touches through the engine's pointer on a 1080 × 1920 screen, with the real camera, interface and physics.</summary>
 public sealed class TouchInputTests : IDisposable
 {
-    private readonly GameFixture game = new(level: 4);
+    private const int RegularLevel = 4;
+    private const int MovesTutorialLevel = 1;
+
+    private GameFixture game = null!;
     private readonly List<Brick> clicked = new();
     private readonly List<float> rotations = new();
 
-    public TouchInputTests()
+    public TouchInputTests() => Start(RegularLevel);
+
+    private void Start(int level)
     {
+        game?.Dispose();
+        game = new GameFixture(level);
         game.StartPlaying();
         game.Run(1.5f);
         Messenger.AddListener<Brick>(Message.OnBrickClick, OnClick);
@@ -32,29 +42,28 @@ public sealed class TouchInputTests : IDisposable
 
     private void OnRotate(float r) => rotations.Add(r);
 
-    private Vec2 ScreenOf(Brick b)
-    {
-        var p = game.Engine.Rendering.MainCamera!.WorldToScreenPoint(b.Transform.Position);
-        return new Vec2(p.X, p.Y);
-    }
+    private PlayerPointer Pointer => game.Pointer;
 
     private void Press(Vec2 at)
     {
-        game.Engine.Input.SetPointer(at, true);
-        game.Tick();
+        Pointer.Driver.Press(at);
+        Pointer.Play();
     }
 
     private void Move(Vec2 to)
     {
-        game.Engine.Input.SetPointer(to, true);
-        game.Tick();
+        Pointer.Driver.MoveTo(to, 1);
+        Pointer.Play();
     }
 
-    private void Release(Vec2 at)
+    private void Release()
     {
-        game.Engine.Input.SetPointer(at, false);
-        game.Tick();
+        Pointer.Driver.Release();
+        Pointer.Play();
     }
+
+    private GameplayScreen Hud => game.Running.Service<GUIManager>().allOpenedUIScreens
+        .Select(s => s.GetComponent<GameplayScreen>()).Single(h => h is not null)!;
 
     /// <summary>The unlocked brick nearest the camera in the middle of the view: nothing stands in front of it.</summary>
     private Brick FrontBrick()
@@ -66,12 +75,30 @@ public sealed class TouchInputTests : IDisposable
             .First();
     }
 
+    /// <summary>A point of <paramref name="element"/> with a brick in play right behind it, or null.</summary>
+    private Vec2? PointOverABrick(Component element)
+    {
+        var rect = element.GetComponent<RectTransform>()!;
+        var box = rect.Rect;
+        for (var gy = 1; gy < 6; gy++)
+        {
+            for (var gx = 1; gx < 10; gx++)
+            {
+                var local = new Vec2(box.XMin + box.Width * gx / 10f, box.YMin + box.Height * gy / 6f);
+                var screen = rect.LocalToScreen(local);
+                var hit = game.InputController.PerformRaycast(new Vec3(screen, 0f), game.Rules.gameplayConfiguration!.BrickLayerMask);
+                if (hit?.Collider.GetComponentInParent<Brick>() is { isLocked: false, isExcluded: false })
+                    return screen;
+            }
+        }
+        return null;
+    }
+
     [Fact]
     public void APressAndReleaseOnABrickTapsIt()
     {
         var brick = FrontBrick();
-        Press(ScreenOf(brick));
-        Release(ScreenOf(brick));
+        Pointer.TapBrick(brick);
         Assert.Equal([brick], clicked);
         Assert.Empty(rotations);
     }
@@ -81,8 +108,7 @@ public sealed class TouchInputTests : IDisposable
     {
         var brick = FrontBrick();
         brick.inputLocked = true;
-        Press(ScreenOf(brick));
-        Release(ScreenOf(brick));
+        Pointer.TapBrick(brick);
         Assert.Empty(clicked);
     }
 
@@ -92,29 +118,120 @@ public sealed class TouchInputTests : IDisposable
     public void TheTapThresholdIsAHundredthOfTheScreenWidth(float distance, bool taps)
     {
         Assert.Equal(10.8f, game.InputController.minRotateDelta, 4);
-        var brick = FrontBrick();
-        var start = ScreenOf(brick);
+        var start = Pointer.ScreenPointOf(FrontBrick());
         Press(start);
         // The end of a touch is where the last poll saw the finger.
         Move(start + new Vec2(0f, distance));
-        Release(start + new Vec2(0f, distance));
+        Release();
         Assert.Equal(taps, clicked.Count == 1);
     }
 
     [Fact]
     public void ADragTurnsOnlyPastTheThresholdAndItsFirstStepCarriesTheWholeDistance()
     {
-        var start = new Vec2(300, 300);
+        var start = new Vec2(300, 1000);
         Press(start);
         Move(start + new Vec2(5, 0));
         Move(start + new Vec2(10, 0));
         Assert.Empty(rotations);
         Move(start + new Vec2(30, 0));
         Move(start + new Vec2(45, 0));
-        Release(start + new Vec2(45, 0));
+        Release();
         Assert.Equal([30f, 15f], rotations);
         Assert.Empty(clicked);
         Assert.Equal(45f * game.CameraRig.DegreesPerPixel, game.CameraRig.targetAngle, 3);
+    }
+
+    [Fact]
+    public void ADragHeldAcrossAWinEndsThereAndHoveringOverTheNextLevelTurnsNothing()
+    {
+        var start = new Vec2(300, 1000);
+        Pointer.Driver.Press(start).MoveTo(start + new Vec2(120, 0), 10);
+        Pointer.Play();
+        Assert.NotEmpty(rotations);
+
+        game.Rules.LevelWin();
+        Pointer.Driver.MoveTo(start + new Vec2(400, 0), 30).Release();
+        Pointer.Play();
+        var screens = game.Running.Service<GUIManager>();
+        game.Run(screens.guiConfiguration!.winPanelDelay + 0.5f);
+        var win = screens.allOpenedUIScreens.Select(s => s.GetComponent<WinScreen>()).Single(w => w is not null)!;
+        Pointer.Click(win.NextButton!);
+        game.Run(game.CameraRig.ShowAnimTime + 0.5f);
+        Assert.Equal(GameState.Gameplay, game.Game.GameState);
+        Assert.False(game.InputManager.primaryInputDown);
+
+        rotations.Clear();
+        var angle = game.CameraRig.CurrentAngle;
+        Pointer.Driver.Hover(new Vec2(100, 1000)).MoveTo(new Vec2(1000, 1100), 60).MoveTo(new Vec2(200, 900), 60);
+        Pointer.Play();
+        game.Run(0.5f);
+        Assert.Empty(rotations);
+        Assert.Equal(angle, game.CameraRig.CurrentAngle, 2);
+
+        // Input is alive: the next tap reaches the new tower.
+        var brick = FrontBrick();
+        Pointer.TapBrick(brick);
+        Assert.Equal([brick], clicked);
+    }
+
+    [Fact]
+    public void ANewPressEndsATouchWhoseReleaseWasNeverSeen()
+    {
+        var ends = 0;
+        void OnEnd(Vec2 _) => ends++;
+        Messenger.AddListener<Vec2>(Message.OnInputEnd, OnEnd);
+        game.InputManager.PrimaryTouchStart();
+        game.InputManager.PrimaryTouchStart();
+        game.InputManager.PrimaryTouchEnd();
+        Messenger.RemoveListener<Vec2>(Message.OnInputEnd, OnEnd);
+        Assert.Equal(1, ends);
+
+        Pointer.Driver.Hover(new Vec2(100, 1000)).MoveTo(new Vec2(900, 1000), 30);
+        Pointer.Play();
+        Assert.Empty(rotations);
+    }
+
+    [Fact]
+    public void NextInTheMovesTutorialSpendsNoMoveAndPicksNoBrickBehindIt()
+    {
+        Start(MovesTutorialLevel);
+        var moves = game.Rules.Moves;
+        var next = Hud.NextButton!;
+        game.Run(GameplayScreen.NextButtonDelay);
+        Assert.True(next.IsInteractable());
+        var point = PointOverABrick(next);
+        Assert.NotNull(point);
+
+        Pointer.Tap(point.Value);
+        game.Run(0.5f);
+        Assert.False(Hud.MovesFrame2!.ActiveSelf);
+        Assert.Equal(moves, game.Rules.Moves);
+        Assert.Empty(game.Rules.selectedBricks);
+        Assert.Empty(clicked);
+    }
+
+    [Fact]
+    public void TheTrayShieldsTheBricksBehindItFromTapsAndDrags()
+    {
+        // Whatever stands behind the tray could take a tap, were the tray not there.
+        foreach (var b in game.Level.currentBricks)
+            b.Unlock();
+        var tray = Hud.selectedTiles![0].Transform.Parent!.GetComponent<RectTransform>()!;
+        var point = PointOverABrick(tray);
+        Assert.NotNull(point);
+        Assert.True(game.Engine.UI.EventSystem!.IsOverBlockingElement(point.Value));
+
+        Pointer.Tap(point.Value);
+        Pointer.Drag(point.Value, point.Value + new Vec2(300, 0), 0.5f);
+        game.Run(0.5f);
+        Assert.Empty(clicked);
+        Assert.Empty(game.Rules.selectedBricks);
+        Assert.Empty(rotations);
+
+        // Above the tray the same drag turns the tower.
+        Pointer.Drag(point.Value + new Vec2(0, 600), point.Value + new Vec2(300, 600), 0.5f);
+        Assert.NotEmpty(rotations);
     }
 
     [Fact]

@@ -52,6 +52,47 @@ public sealed class UIToolkitTests : IDisposable
         return rect.LocalToScreen(rect.Rect.Center);
     }
 
+    [Theory]
+    [InlineData("button", true)]
+    [InlineData("panel", true)]
+    [InlineData("ring", true)]
+    [InlineData("faint panel", false)]
+    [InlineData("faded group", false)]
+    [InlineData("group letting the pointer through", false)]
+    [InlineData("text", false)]
+    public void VisiblePanelsAndControlsShieldWhatIsBehindThemButTextAndFadedPartsDoNot(string kind, bool blocks)
+    {
+        var root = Canvas("Shield");
+        var holder = UIFactory.CreateRect(root, "Holder");
+        holder.SizeDelta = new Vec2(200f, 200f);
+        Component element = kind switch
+        {
+            "button" => ButtonAt(holder, "Button", Vec2.Zero, new Vec2(200f, 200f), new List<string>()),
+            "text" => UIFactory.CreateLabel(holder, "Text", "Hello", 40f, Rgba.White),
+            _ => Box(holder, "Panel", Vec2.Zero, new Vec2(200f, 200f)),
+        };
+        if (element is Image panel)
+        {
+            panel.RaycastTarget = false;
+            if (kind == "faint panel")
+                panel.Color = new Rgba(1f, 1f, 1f, 0.01f);
+            if (kind == "ring")
+            {
+                panel.FillCenter = false;
+                panel.BorderWidth = 8f;
+                panel.BorderColor = Rgba.White;
+            }
+        }
+        if (kind == "faded group")
+            holder.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        if (kind == "group letting the pointer through")
+            holder.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+
+        var centre = CentreOf(holder);
+        Assert.Equal(blocks, Events.IsOverBlockingElement(centre));
+        Assert.False(Events.IsOverBlockingElement(centre + new Vec2(300f, 0f)));
+    }
+
     /// <summary>Holds the pointer down along <paramref name="path"/> (one frame per point), then lets go at the last point.</summary>
     private void Drag(params Vec2[] path)
     {
