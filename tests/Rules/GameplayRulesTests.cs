@@ -224,6 +224,27 @@ public sealed class GameplayRulesTests : IDisposable
     }
 
     [Fact]
+    public void ALevelBuiltWhileTheLoseTimerRunsIsNotLostByItAndCanStartItsOwn()
+    {
+        game.Rules.Moves = 1;
+        game.Rules.UpdateProgress();
+        Assert.Contains("WaitForLevelFail 2", game.LogLines);
+        game.Run(1f);
+        game.Game.RestartLevel(false);
+        game.Tick(2);
+        var wait = game.Rules.gameplayConfiguration!.WaitForLevelFail;
+        game.Run(wait);
+        Assert.Equal(GameState.Gameplay, game.Game.GameState);
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("LEVEL FAIL", StringComparison.Ordinal));
+
+        // The new level's own timer is not held back by the old one.
+        game.Rules.Moves = 1;
+        game.Rules.UpdateProgress();
+        game.Run(wait + 0.1f);
+        Assert.Equal(GameState.GameOverLose, game.Game.GameState);
+    }
+
+    [Fact]
     public void AWinWhileTheLoseTimerRunsMakesTheLossOnlyLog()
     {
         game.Rules.WaitForLevelFail();

@@ -1,4 +1,5 @@
 using TowerMatch.Core;
+using TowerMatch.Platform.Input;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Rules;
 using TowerMatch.Tests.Support;
@@ -7,14 +8,57 @@ using Xunit;
 
 namespace TowerMatch.Tests.Rules;
 
-/// <summary>The shipped tutorial levels: level 0 taps, level 3 the rainbow.</summary>
+/// <summary>The shipped tutorial levels, played through the pointer: level 0 taps, 1 moves, 2 bombs, 3 the rainbow.</summary>
 public sealed class TutorialTests
 {
     private const int InputTapLevel = 0;
     private const int RainbowLevel = 3;
 
+    /// <summary>The screen point where a tap reaches <paramref name="brick"/> itself, or null if something covers it.</summary>
+    private static Vec2? TapPointOf(GameFixture game, Brick brick)
+    {
+        if (ScreenPoints.OfWorld(game.Engine.Rendering.MainCamera!, brick.Transform.Position) is not { } point)
+            return null;
+        if (game.Engine.UI.EventSystem!.IsOverBlockingElement(point))
+            return null;
+        var hit = game.InputController.PerformRaycast(new Vec3(point, 0f), game.Rules.gameplayConfiguration!.BrickLayerMask);
+        return hit?.Collider.GetComponentInParent<Brick>() == brick ? point : null;
+    }
+
+    private static void TapPointed(GameFixture game, Brick brick)
+    {
+        var point = TapPointOf(game, brick);
+        Assert.True(point.HasValue, $"{brick.GameObject.Name} cannot be tapped where it is seen");
+        game.Pointer.Tap(point.Value);
+    }
+
+    /// <summary>
+    /// One turn of a player who can only tap what they see: three visible bricks of one kind, or else a drag that
+    /// turns the tower to look at another side.
+    /// </summary>
+    private static void PlayOneTurn(GameFixture game)
+    {
+        var triple = game.UnlockedBricks()
+            .Where(b => !b.inputLocked && !b.isSelected && TapPointOf(game, b) is not null)
+            .GroupBy(b => b.BrickValue)
+            .FirstOrDefault(g => g.Count() >= 3)?
+            .Take(3).ToList();
+        if (triple is null)
+        {
+            game.Pointer.Drag(new Vec2(300f, 1100f), new Vec2(560f, 1100f), 0.5f);
+            game.Run(0.8f);
+            return;
+        }
+        foreach (var brick in triple)
+        {
+            if (TapPointOf(game, brick) is { } point)
+                game.Pointer.Tap(point);
+        }
+        game.Run(1.5f);
+    }
+
     [Fact]
-    public void InputTapLetsOnlyThePointedBricksTakeTaps()
+    public void TheFirstTutorialPointsAtBricksInTheMiddleOfTheViewAndIsWonThroughTaps()
     {
         using var game = new GameFixture(InputTapLevel);
         var blackouts = new List<bool>();
@@ -22,32 +66,60 @@ public sealed class TutorialTests
         Messenger.AddListener<bool>(Message.OnBlackout, OnBlackout);
         game.StartPlaying();
         var bricks = game.Level.currentBricks;
+        var pointed = TutorialManager.InputTapBricks.Select(i => bricks[i]).ToList();
 
-        // The pointed bricks stay bright above the blackout, the others do not.
-        Assert.All(new[] { 31, 32, 33 }, i => Assert.True(bricks[i].brickVisuals!.meshRenderer!.DrawOnTop));
-        Assert.False(bricks[30].brickVisuals!.meshRenderer!.DrawOnTop);
+        // In the middle of the view, clear of the tray and the hints, each one reached by a tap at its centre.
+        var screen = game.Engine.Services.Display.ScreenSize;
+        foreach (var brick in pointed)
+        {
+            var point = TapPointOf(game, brick);
+            Assert.True(point.HasValue, brick.GameObject.Name);
+            Assert.InRange(point.Value.X, screen.X * 0.25f, screen.X * 0.75f);
+            Assert.InRange(point.Value.Y, screen.Y * 0.3f, screen.Y * 0.7f);
+        }
 
-        game.InputController.SelectedBoardSlot(bricks[30]);
+        // Only the pointed bricks take taps, and they stay bright above the blackout.
+        Assert.All(pointed, b => Assert.True(b.brickVisuals!.meshRenderer!.DrawOnTop));
+        var other = bricks[30];
+        Assert.False(other.brickVisuals!.meshRenderer!.DrawOnTop);
+        game.Pointer.TapBrick(other);
         Assert.Empty(game.Rules.selectedBricks);
-        game.InputController.SelectedBoardSlot(bricks[31]);
-        Assert.Equal([bricks[31]], game.Rules.selectedBricks);
-        Assert.Equal([true], blackouts);
-        Assert.Equal(1, bricks[32].BrickValue);
 
-        var b32 = bricks[32];
-        var b33 = bricks[33];
-        game.InputController.SelectedBoardSlot(b32);
-        game.InputController.SelectedBoardSlot(b33);
+        TapPointed(game, pointed[0]);
+        Assert.Equal([pointed[0]], game.Rules.selectedBricks);
+        TapPointed(game, pointed[1]);
+        TapPointed(game, pointed[2]);
         Assert.Equal([true, false], blackouts);
         Assert.All(game.Level.currentBricks, b => Assert.False(b.inputLocked));
         Assert.All(game.Level.allBricks, b => Assert.False(b.brickVisuals!.meshRenderer!.DrawOnTop));
+        game.Run(1.5f);
 
-        // A second match lifts the (already lifted) blackout again and changes nothing else.
-        var free = game.UnlockedBricks().GroupBy(b => b.BrickValue).First(g => g.Count() >= 3).Take(3).ToList();
-        foreach (var b in free)
-            game.Tap(b);
+        for (var turn = 0; turn < 40 && game.Game.GameState == GameState.Gameplay; turn++)
+            PlayOneTurn(game);
         Messenger.RemoveListener<bool>(Message.OnBlackout, OnBlackout);
-        Assert.Equal([true, false, false], blackouts);
+        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+        // Comfortably: with a quarter of the moves still left.
+        Assert.True(game.Rules.Moves >= game.Level.levelSO!.Moves / 4, $"{game.Rules.Moves} moves left");
+        // Later matches lift the (already lifted) blackout again and change nothing else.
+        Assert.True(blackouts.Count > 2);
+        Assert.True(blackouts[0]);
+        Assert.All(blackouts.Skip(1), on => Assert.False(on));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 31, 32, 33 })]
+    [InlineData(1, new int[0])]
+    [InlineData(2, new[] { 101, 103, 126 })]
+    [InlineData(3, new[] { 100, 101, 102 })]
+    public void ATutorialLightsExactlyTheBricksItsHandPointsAt(int level, int[] pointed)
+    {
+        using var game = new GameFixture(level);
+        game.StartPlaying();
+        var lit = game.Level.currentBricks.Select((b, i) => (b, i))
+            .Where(x => x.b.brickVisuals?.meshRenderer?.DrawOnTop == true).Select(x => x.i);
+        Assert.Equal(pointed, lit);
+        var hand = FindHand(game);
+        Assert.Equal(pointed.Length > 0, hand is not null);
     }
 
     [Fact]
@@ -61,18 +133,21 @@ public sealed class TutorialTests
         var two = bricks[102];
         Assert.Equal(BrickType.Rainbow, rainbow.BrickType);
 
-        game.InputController.SelectedBoardSlot(one);
-        game.InputController.SelectedBoardSlot(two);
+        TapPointed(game, one);
+        TapPointed(game, two);
         Assert.Empty(game.Rules.selectedBricks);
 
-        game.InputController.SelectedBoardSlot(one);
-        game.InputController.SelectedBoardSlot(rainbow);
-        game.InputController.SelectedBoardSlot(two);
+        TapPointed(game, one);
+        TapPointed(game, rainbow);
+        TapPointed(game, two);
         Assert.True(rainbow.isExcluded && one.isExcluded && two.isExcluded);
     }
 
+    private static TutorialHand? FindHand(GameFixture game) =>
+        game.Engine.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponent<TutorialHand>()).FirstOrDefault(h => h is { IsDestroyed: false });
+
     [Fact]
-    public void TheHandsSecondPressTurnRunsFromTwoPointSixToTwoPointEightSeconds()
+    public void TheHandTapsOnTimeAndGoesRoundAgainOverTheBricksNotYetTappedUntilTheMatch()
     {
         using var game = new GameFixture(InputTapLevel);
         game.Tick(2);
@@ -80,8 +155,7 @@ public sealed class TutorialTests
         for (var i = 0; i < 300 && hand is null; i++)
         {
             game.Tick();
-            hand = game.Engine.Scenes.ActiveScene.RootObjects
-                .Select(o => o.GetComponent<TutorialHand>()).FirstOrDefault(h => h is not null);
+            hand = FindHand(game);
         }
         Assert.NotNull(hand);
         // The hand appears at the end of the intro; its taps count from that frame.
@@ -100,7 +174,33 @@ public sealed class TutorialTests
         Assert.InRange(Angle(), 1f, 22.5f);
         RunTo(2.86f);
         Assert.Equal(23f, Angle(), 1);
-        RunTo(5.1f);
+
+        // Nobody taps: three rounds later the hand is still pressing the first brick again.
+        var round = hand.delay * 3f;
+        RunTo(3f * round + 1.2f + 0.45f);
+        Assert.False(hand.IsDestroyed);
+        Assert.Equal(23f, Angle(), 1);
+
+        // One brick tapped: the next rounds show the hand only at the other two.
+        var bricks = TutorialManager.InputTapBricks.Select(i => game.Level.currentBricks[i]).ToList();
+        TapPointed(game, bricks[0]);
+        // The tap the hand was showing there runs out first.
+        game.Run(1f);
+        var seenAt = new HashSet<int>();
+        for (var t = 0f; t < 2f * round; t += GameFixture.Frame)
+        {
+            game.Tick();
+            if (hand.handSR!.Color.A > 0.9f)
+            {
+                var nearest = bricks.MinBy(b => Vec3.Distance(b.Transform.Position + hand.posOffset, hand.Transform.Position))!;
+                seenAt.Add(bricks.IndexOf(nearest));
+            }
+        }
+        Assert.Equal([1, 2], seenAt.Order());
+
+        TapPointed(game, bricks[1]);
+        TapPointed(game, bricks[2]);
+        game.Tick();
         Assert.True(hand.IsDestroyed);
     }
 }
