@@ -90,8 +90,12 @@ public sealed class PlaythroughTests
         game.StartPlaying();
         // Three free bricks of three kinds: no group of three, but a rainbow makes one.
         var free = game.UnlockedBricks().GroupBy(b => b.BrickValue).Select(g => g.First()).Take(3).ToList();
+        // The others locked, so the rainbow takes the place of a free brick, in view above the tray.
         foreach (var b in game.Level.currentBricks)
-            b.inputLocked = !free.Contains(b);
+        {
+            if (!free.Contains(b))
+                b.Lock();
+        }
         var matches = 0;
         void OnMatch() => matches++;
         Messenger.AddListener(Message.OnMatch, OnMatch);

@@ -56,7 +56,7 @@ public sealed class BotEyes
         if (Camera is not { } camera || ScreenPoints.OfWorld(camera, brick.Transform.Position) is not { } seen)
             return false;
         point = seen;
-        if (!OnScreen(point) || engine.UI.Raycast(point) is not null)
+        if (!OnScreen(point) || Shielded(point))
             return false;
         var mask = Rules.gameplayConfiguration!.BrickLayerMask;
         return Taps.PerformRaycast(new Vec3(point, 0f), mask) is { } hit && hit.Collider.GetComponentInParent<Brick>() == brick;
@@ -75,7 +75,11 @@ public sealed class BotEyes
     }
 
     /// <summary>A point for starting a drag: on screen, mid-height, with no interface above it.</summary>
-    public bool IsFreeForDrag(Vec2 point) => OnScreen(point) && engine.UI.Raycast(point) is null;
+    public bool IsFreeForDrag(Vec2 point) => OnScreen(point) && !Shielded(point);
+
+    /// <summary>A press there belongs to the interface: a control or a visible panel lies over it.</summary>
+    private bool Shielded(Vec2 point) =>
+        engine.UI.EventSystem is { } ui ? ui.IsOverBlockingElement(point) : engine.UI.Raycast(point) is not null;
 
     private bool OnScreen(Vec2 p)
     {
