@@ -54,34 +54,28 @@ public sealed class UIToolkitTests : IDisposable
 
     [Theory]
     [InlineData("button", true)]
-    [InlineData("panel", true)]
-    [InlineData("ring", true)]
-    [InlineData("faint panel", false)]
+    [InlineData("panel taking the pointer", true)]
+    [InlineData("clear panel taking the pointer", true)]
+    [InlineData("display-only panel", false)]
     [InlineData("faded group", false)]
     [InlineData("group letting the pointer through", false)]
     [InlineData("text", false)]
-    public void VisiblePanelsAndControlsShieldWhatIsBehindThemButTextAndFadedPartsDoNot(string kind, bool blocks)
+    public void ControlsAndPanelsTakingThePointerShieldWhatIsBehindThemButDisplayOnlyOrFadedPartsDoNot(string kind, bool blocks)
     {
         var root = Canvas("Shield");
         var holder = UIFactory.CreateRect(root, "Holder");
         holder.SizeDelta = new Vec2(200f, 200f);
         Component element = kind switch
         {
-            "button" => ButtonAt(holder, "Button", Vec2.Zero, new Vec2(200f, 200f), new List<string>()),
+            "panel taking the pointer" or "clear panel taking the pointer" or "display-only panel" => Box(holder, "Panel", Vec2.Zero, new Vec2(200f, 200f)),
             "text" => UIFactory.CreateLabel(holder, "Text", "Hello", 40f, Rgba.White),
-            _ => Box(holder, "Panel", Vec2.Zero, new Vec2(200f, 200f)),
+            _ => ButtonAt(holder, "Button", Vec2.Zero, new Vec2(200f, 200f), new List<string>()),
         };
         if (element is Image panel)
         {
-            panel.RaycastTarget = false;
-            if (kind == "faint panel")
-                panel.Color = new Rgba(1f, 1f, 1f, 0.01f);
-            if (kind == "ring")
-            {
-                panel.FillCenter = false;
-                panel.BorderWidth = 8f;
-                panel.BorderColor = Rgba.White;
-            }
+            panel.RaycastTarget = kind != "display-only panel";
+            if (kind == "clear panel taking the pointer")
+                panel.Color = Rgba.Clear;
         }
         if (kind == "faded group")
             holder.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;

@@ -102,7 +102,7 @@ internal sealed class ScreenWorld : IDisposable
         {
             if (brick.isLocked || brick.isSelected || brick.isExcluded || brick.inputLocked || brick.BrickType != BrickType.Normal)
                 continue;
-            if (ScreenPoints.OfWorld(camera, brick.Transform.Position) is not { } at || Engine.UI.Raycast(at) is not null)
+            if (ScreenPoints.OfWorld(camera, brick.Transform.Position) is not { } at || Engine.UI.EventSystem?.IsOverBlockingElement(at) == true)
                 continue;
             if (Engine.Physics.Raycast(camera.ScreenPointToRay(at), 1000f, Gameplay.BrickLayerMask, out var hit)
                 && hit.Collider.GetComponentInParent<Brick>() == brick)

@@ -32,13 +32,13 @@ public sealed class EventSystem : Behaviour
     /// <summary>The control holding the focus (a text field being edited), or null.</summary>
     public ISelectHandler? Selected => selected;
 
-    /// <summary>A graphic fainter than this is not seen, so it shields nothing.</summary>
+    /// <summary>A part of the interface fainter than this is not seen, so it shields nothing.</summary>
     public const float MinVisibleAlpha = 0.05f;
 
     /// <summary>
-    /// Whether an interface element lies over <paramref name="screen"/> (pixels from the bottom-left) and shields what
-    /// is behind it: a graphic that takes the pointer, or a visible panel or picture, in a part of the interface that
-    /// blocks the pointer. Text and particles alone shield nothing.
+    /// Whether a shown interface element that takes the pointer lies over <paramref name="screen"/> (pixels from the
+    /// bottom-left): a control, or a panel made to take the pointer (a raycast target), in a part of the interface
+    /// that blocks it and is not faded out. Display-only pictures, text and effects shield nothing.
     /// </summary>
     public bool IsOverBlockingElement(Vec2 screen)
     {
@@ -46,20 +46,10 @@ public sealed class EventSystem : Behaviour
         for (var i = items.Length - 1; i >= 0; i--)
         {
             ref readonly var item = ref items[i];
-            if (Blocks(item) && item.Contains(screen))
+            if (item.BlocksRaycasts && item.Graphic.RaycastTarget && item.Alpha >= MinVisibleAlpha && item.Contains(screen))
                 return true;
         }
         return false;
-    }
-
-    private static bool Blocks(in UIDrawItem item)
-    {
-        if (!item.BlocksRaycasts)
-            return false;
-        if (item.Graphic.RaycastTarget)
-            return true;
-        return item.Graphic is Image image && item.Alpha >= MinVisibleAlpha
-            && ((image.FillCenter && item.Color.A >= MinVisibleAlpha) || (image.BorderWidth > 0f && image.BorderColor.A > 0f));
     }
 
     /// <summary>Moves the focus; the old holder is told first (a text field ends its edit).</summary>

@@ -88,7 +88,8 @@ public static class GameplayScreenTemplate
         group.At(Top, new Vec2(0f, -24f), new Vec2(1030f, 130f));
         hud.ProgressCG = group;
         var rect = group.GetComponent<RectTransform>()!;
-        CreatePanel(rect, "Background", PanelColor, 65f).RectTransform.StretchToParent();
+        // Takes the pointer, so a press on the bar never reaches the tower behind it.
+        CreatePanel(rect, "Background", PanelColor, 65f, takesPointer: true).RectTransform.StretchToParent();
 
         hud.currentLevelText = LevelBadge(rect, "CurrentLevel", Left, new Vec2(14f, 0f), Blue);
         hud.nextLevelText = LevelBadge(rect, "NextLevel", Right, new Vec2(-14f, 0f), new Rgba(0.36f, 0.4f, 0.58f));
@@ -129,7 +130,8 @@ public static class GameplayScreenTemplate
         group.At(TopLeft, new Vec2(25f, -172f), new Vec2(500f, 116f));
         hud.MovesCG = group;
         var rect = group.GetComponent<RectTransform>()!;
-        CreatePanel(rect, "Background", PanelColor, 58f).RectTransform.StretchToParent();
+        // Takes the pointer, so a press on the bar never reaches the tower behind it.
+        CreatePanel(rect, "Background", PanelColor, 58f, takesPointer: true).RectTransform.StretchToParent();
 
         // The caption takes what the number leaves, so a narrow panel shrinks the word, never the number.
         const float valueWidth = 200f;
@@ -150,7 +152,8 @@ public static class GameplayScreenTemplate
         group.At(TopRight, new Vec2(-25f, -172f), new Vec2(500f, 116f));
         hud.CoinsCG = group;
         var rect = group.GetComponent<RectTransform>()!;
-        CreatePanel(rect, "Background", PanelColor, 58f).RectTransform.StretchToParent();
+        // Takes the pointer, so a press on the bar never reaches the tower behind it.
+        CreatePanel(rect, "Background", PanelColor, 58f, takesPointer: true).RectTransform.StretchToParent();
 
         // The punched element and the target of the coin bursts.
         var counter = UIFactory.CreateRect(rect, CollectCoinsPanel.CoinsCounterName);
@@ -168,7 +171,8 @@ public static class GameplayScreenTemplate
     {
         var size = TraySize(slots);
         var width = size.X;
-        var tray = CreatePanel(safe, "Tray", new Rgba(0.07f, 0.09f, 0.19f, 0.97f), 48f);
+        // Takes the pointer, so a press on the tray never picks a brick hidden behind it.
+        var tray = CreatePanel(safe, "Tray", new Rgba(0.07f, 0.09f, 0.19f, 0.97f), 48f, takesPointer: true);
         tray.BorderWidth = 5f;
         tray.BorderColor = new Rgba(1f, 1f, 1f, 0.35f);
         tray.At(Bottom, new Vec2(0f, TrayBottom), size);

@@ -60,12 +60,12 @@ public static class ScreenStyle
         return rect.GameObject.AddComponent<CanvasGroup>();
     }
 
-    /// <summary>A rounded plain panel that does not take the pointer.</summary>
-    public static Image CreatePanel(RectTransform parent, string name, Rgba color, float cornerRadius)
+    /// <summary>A rounded plain panel; unless <paramref name="takesPointer"/>, presses pass through it.</summary>
+    public static Image CreatePanel(RectTransform parent, string name, Rgba color, float cornerRadius, bool takesPointer = false)
     {
         var image = UIFactory.CreateImage(parent, name, color);
         image.CornerRadius = cornerRadius;
-        image.RaycastTarget = false;
+        image.RaycastTarget = takesPointer;
         return image;
     }
 
