@@ -123,6 +123,26 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void ATutorialRestartedMidwayRunsOnceOnTheNewTower()
+    {
+        using var game = new GameFixture(InputTapLevel);
+        game.StartPlaying();
+        game.Game.StartLevel();
+        game.Tick(2);
+        game.Run(game.CameraRig.ShowAnimTime + 0.5f);
+
+        var managers = game.Engine.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponent<TutorialManager>()).Where(m => m is { IsDestroyed: false });
+        Assert.Single(managers);
+        var bricks = game.Level.currentBricks;
+        var free = bricks.Select((b, i) => (b, i)).Where(x => !x.b.inputLocked).Select(x => x.i);
+        Assert.Equal(TutorialManager.InputTapBricks, free);
+        Assert.Equal(1, game.Engine.Scenes.ActiveScene.RootObjects.Count(o => o.GetComponent<TutorialHand>() is { IsDestroyed: false }));
+        foreach (var i in TutorialManager.InputTapBricks)
+            TapPointed(game, bricks[i]);
+        Assert.All(bricks, b => Assert.False(b.inputLocked));
+    }
+
+    [Fact]
     public void RainbowTutorialMatchesOnlyWithTheRainbowInTheTray()
     {
         using var game = new GameFixture(RainbowLevel);

@@ -31,6 +31,7 @@ public sealed class TutorialManager : Behaviour
         Messenger.AddListener(Message.OnCameraAnimationDone, OnCameraAnimationDone);
         Messenger.AddListener(Message.OnMatch, OnMatch);
         Messenger.AddListener<GameState, GameState>(Message.PreGameStateChange, OnGameStatePreChange);
+        Messenger.AddListener<Level>(Message.OnLevelReady, OnLevelReady);
     }
 
     protected override void OnDisable()
@@ -38,6 +39,17 @@ public sealed class TutorialManager : Behaviour
         Messenger.RemoveListener(Message.OnCameraAnimationDone, OnCameraAnimationDone);
         Messenger.RemoveListener(Message.OnMatch, OnMatch);
         Messenger.RemoveListener<GameState, GameState>(Message.PreGameStateChange, OnGameStatePreChange);
+        Messenger.RemoveListener<Level>(Message.OnLevelReady, OnLevelReady);
+    }
+
+    /// <summary>
+    /// Another level was built while this one still runs (a restart from the pause menu): its bricks went back to
+    /// the pool and serve the new tower now, so this tutorial ends before it locks or frees any of them.
+    /// </summary>
+    public void OnLevelReady(Level level)
+    {
+        if (!ReferenceEquals(level, currentLevel))
+            Destroy(GameObject);
     }
 
     /// <summary>Called while the level is built, after its bricks are placed and before it is announced.</summary>
