@@ -6,9 +6,11 @@ var suites = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["physics-raw"] = PhysicsBench.RunRaw,
     ["physics"] = LevelPhysicsBench.Run,
     ["render-baseline"] = RenderBaseline.Run,
+    ["frame-alloc"] = FrameAllocBench.Run,
 };
 
-var chosen = args.Length == 0 ? suites.Keys.ToArray() : args;
+// The render baseline opens a window, so it only runs when asked for by name.
+var chosen = args.Length == 0 ? suites.Keys.Where(k => k != "render-baseline").ToArray() : args;
 foreach (var name in chosen)
 {
     if (!suites.TryGetValue(name, out var run))

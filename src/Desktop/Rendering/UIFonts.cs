@@ -4,11 +4,15 @@ using Raylib_cs;
 namespace TowerMatch.Desktop.Rendering;
 
 /// <summary>
-/// The interface's TrueType faces (regular and bold), found with fontconfig and loaded lazily at each pixel size the
-/// text is drawn at, so letters map one texel to one pixel. Falls back to raylib's built-in font.
+/// The interface's TrueType faces (regular and bold), found with fontconfig and loaded lazily at each pixel size text
+/// rests at, so letters map one texel to one pixel; text whose size is on the move borrows the nearest face already
+/// loaded. Falls back to raylib's built-in font.
 /// </summary>
-public sealed class UIFonts : IDisposable
+public sealed class UIFonts : IFontFaces, IDisposable
 {
+    /// <summary>How long fontconfig may take to answer before the built-in font is used.</summary>
+    private static readonly TimeSpan LookupTimeout = TimeSpan.FromSeconds(3);
+
     /// <summary>Sizes above this load in steps of <see cref="CoarseStep"/> pixels; larger text is drawn scaled.</summary>
     private const int ExactUpTo = 48;
     private const int CoarseStep = 4;
@@ -39,8 +43,14 @@ public sealed class UIFonts : IDisposable
         return Math.Min(LargestSize, (int)MathF.Round(pixels / CoarseStep) * CoarseStep);
     }
 
-    /// <summary>The face to draw text of <paramref name="pixels"/> pixels with.</summary>
-    public UIFontFace Get(float pixels, bool isBold)
+    /// <summary>Atlases made so far, both weights.</summary>
+    public int LoadedCount => regular.Count + bold.Count;
+
+    /// <summary>
+    /// The face to draw text of <paramref name="pixels"/> pixels with: its own atlas, or when not
+    /// <paramref name="exact"/> the loaded one nearest in size (a new one only if none is loaded yet).
+    /// </summary>
+    public UIFontFace Get(float pixels, bool isBold, bool exact)
     {
         var path = isBold ? boldPath : regularPath;
         if (path is null)
@@ -49,6 +59,8 @@ public sealed class UIFonts : IDisposable
         var faces = isBold ? bold : regular;
         if (faces.TryGetValue(size, out var face))
             return face;
+        if (!exact && Nearest(faces, size) is { } near)
+            return near;
         var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
@@ -62,6 +74,23 @@ public sealed class UIFonts : IDisposable
         }
         faces[size] = face;
         return face;
+    }
+
+    /// <summary>The loaded face whose size is nearest to <paramref name="size"/> by ratio; null when none is.</summary>
+    private static UIFontFace? Nearest(Dictionary<int, UIFontFace> faces, int size)
+    {
+        UIFontFace? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var (loaded, face) in faces)
+        {
+            var distance = MathF.Abs(MathF.Log((float)loaded / size));
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = face;
+            }
+        }
+        return best;
     }
 
     public void Dispose()
@@ -99,9 +128,16 @@ public sealed class UIFonts : IDisposable
             using var process = Process.Start(start);
             if (process is null)
                 return null;
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(3000))
+            // Read while waiting, so a full pipe cannot stall it, and give up on a fontconfig that hangs.
+            var reading = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(LookupTimeout))
+            {
+                process.Kill(entireProcessTree: true);
+                Console.Error.WriteLine($"fc-match did not answer within {LookupTimeout.TotalSeconds:0} s.");
                 return null;
+            }
+            var output = reading.GetAwaiter().GetResult().Trim();
             var usable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
             return usable && File.Exists(output) ? output : null;
         }

@@ -187,7 +187,7 @@ public sealed unsafe class UIRenderer : IDisposable
             layouts[label] = layout;
         }
         layout.LastUsed = frame;
-        layout.Update(label, label.FontSize * scale, width, height, label.MinFontSize * scale, fonts);
+        layout.Update(label, label.FontSize * scale, width, height, label.MinFontSize * scale, fonts, frame);
         if (layout.Lines.Count == 0)
             return;
 

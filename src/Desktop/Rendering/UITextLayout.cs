@@ -4,10 +4,14 @@ namespace TowerMatch.Desktop.Rendering;
 
 /// <summary>
 /// A label's text broken into lines at a pixel size, kept until the text, size, box or style changes, so drawing an
-/// unchanged label measures nothing.
+/// unchanged label measures nothing. While the size keeps changing (a tween scaling the label) the text borrows a
+/// face already made; it gets a face of its own size once the size has rested for <see cref="SettleFrames"/>.
 /// </summary>
 public sealed class UITextLayout
 {
+    /// <summary>Frames a new size must hold before the label gets a face made for it.</summary>
+    public const int SettleFrames = 8;
+
     /// <summary>Each step of shrinking to fit takes this share of the size.</summary>
     private const float ShrinkStep = 0.92f;
 
@@ -22,6 +26,8 @@ public sealed class UITextLayout
     private float minSize;
     private float lineSpacing;
     private bool valid;
+    private bool exactFace;
+    private int sizeChangedAt;
 
     /// <summary>A run of the text: its start, length and width in pixels at <see cref="Size"/>.</summary>
     public readonly record struct Line(int Start, int Length, float Width);
@@ -42,14 +48,22 @@ public sealed class UITextLayout
     /// <summary>Frame the layout was last drawn in, for dropping those of labels no longer drawn.</summary>
     internal int LastUsed { get; set; }
 
-    /// <summary>Lays the label out for a box of <paramref name="width"/> × <paramref name="height"/> pixels at
-    /// <paramref name="pixelSize"/>, unless nothing changed since the last call.</summary>
-    public void Update(Label label, float pixelSize, float width, float height, float minPixelSize, UIFonts fonts)
+    /// <summary>
+    /// Lays the label out for a box of <paramref name="width"/> × <paramref name="height"/> pixels at
+    /// <paramref name="pixelSize"/> in drawing frame <paramref name="frame"/>, unless nothing changed since the last
+    /// call (and no face of its own is due).
+    /// </summary>
+    public void Update(Label label, float pixelSize, float width, float height, float minPixelSize, IFontFaces fonts, int frame)
     {
+        if (!valid || requestedSize != pixelSize)
+            sizeChangedAt = frame;
+        // The first layout and a rested size get their own face; a size on the move borrows one.
+        var wantExact = !valid || frame - sizeChangedAt >= SettleFrames;
         if (valid && string.Equals(text, label.Text, StringComparison.Ordinal) && requestedSize == pixelSize && boxWidth == width && boxHeight == height
             && bold == label.Bold && wrap == label.WordWrap && shrink == label.AutoShrink && minSize == minPixelSize
-            && lineSpacing == label.LineSpacing)
+            && lineSpacing == label.LineSpacing && (exactFace || !wantExact))
             return;
+        exactFace = wantExact;
         text = label.Text;
         requestedSize = pixelSize;
         boxWidth = width;
@@ -65,7 +79,7 @@ public sealed class UITextLayout
         while (true)
         {
             Size = size;
-            Face = fonts.Get(size, bold);
+            Face = fonts.Get(size, bold, wantExact);
             Break(width);
             if (!shrink || size <= minPixelSize || Fits(width, height))
                 break;

@@ -12,8 +12,7 @@ public sealed class ParticleSystem : Behaviour
     private const double Epsilon = 1e-6;
 
     private readonly Random random = new();
-    private Particle[] particles = new Particle[200];
-    private int count;
+    private readonly ParticleBuffer<Particle> particles = new(200);
     private bool playing;
     private bool emitting;
 
@@ -70,20 +69,11 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Name of the picture each particle shows; null draws a soft round dot.</summary>
     public string? Picture { get; set; }
 
-    /// <summary>Most particles alive at once; further emission is dropped. Setting it resizes the pool.</summary>
+    /// <summary>Most particles alive at once; further emission is dropped.</summary>
     public int MaxParticles
     {
-        get => particles.Length;
-        set
-        {
-            var max = Math.Max(0, value);
-            if (particles.Length == max)
-                return;
-            var resized = new Particle[max];
-            count = Math.Min(count, max);
-            Array.Copy(particles, resized, count);
-            particles = resized;
-        }
+        get => particles.Capacity;
+        set => particles.Capacity = value;
     }
 
     /// <summary>Emitting, or stopped with particles still alive.</summary>
@@ -91,10 +81,10 @@ public sealed class ParticleSystem : Behaviour
 
     public bool IsEmitting => emitting;
 
-    public int ParticleCount => count;
+    public int ParticleCount => particles.Count;
 
     /// <summary>The live particles, valid until the next update.</summary>
-    public ReadOnlySpan<Particle> Particles => new(particles, 0, count);
+    public ReadOnlySpan<Particle> Particles => particles.Live;
 
     /// <summary>Starts a cycle from its beginning; does nothing while already emitting.</summary>
     public void Play()
@@ -112,8 +102,8 @@ public sealed class ParticleSystem : Behaviour
     {
         emitting = false;
         if (clear)
-            count = 0;
-        if (count == 0)
+            particles.Clear();
+        if (particles.Count == 0)
             playing = false;
     }
 
@@ -123,7 +113,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Removes every live particle; emission goes on if it was on.</summary>
     public void Clear()
     {
-        count = 0;
+        particles.Clear();
         if (!emitting)
             playing = false;
     }
@@ -140,7 +130,7 @@ public sealed class ParticleSystem : Behaviour
         Engine.Rendering.Remove(this);
         emitting = false;
         playing = false;
-        count = 0;
+        particles.Clear();
     }
 
     protected internal override void Update()
@@ -151,7 +141,7 @@ public sealed class ParticleSystem : Behaviour
         if (emitting)
             Advance(dt);
         Simulate(dt);
-        if (!emitting && count == 0)
+        if (!emitting && particles.Count == 0)
             playing = false;
     }
 
@@ -163,13 +153,13 @@ public sealed class ParticleSystem : Behaviour
         var startColor = StartColor;
         var endColor = EndColor;
         var i = 0;
-        while (i < count)
+        while (i < particles.Count)
         {
             ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                p = particles[--count];
+                particles.RemoveAt(i);
                 continue;
             }
             p.Velocity += fall;
@@ -246,14 +236,14 @@ public sealed class ParticleSystem : Behaviour
         var rotation = Transform.Rotation;
         var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f);
         var startColor = StartColor;
-        for (var k = 0; k < n && count < particles.Length; k++)
+        for (var k = 0; k < n && !particles.IsFull; k++)
         {
             // Uniform over the cone's cap around local +y, then into the object's frame.
             var cos = 1f - (float)random.NextDouble() * (1f - cosMax);
             var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
             var phi = (float)random.NextDouble() * MathF.Tau;
             var direction = Vec3.Transform(new Vec3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi)), rotation);
-            particles[count++] = new Particle
+            particles.TryAdd(new Particle
             {
                 Position = origin + RandomInBall() * ShapeRadius,
                 Velocity = direction * StartSpeed,
@@ -261,7 +251,7 @@ public sealed class ParticleSystem : Behaviour
                 Lifetime = StartLifetime,
                 Size = StartSize,
                 Color = startColor,
-            };
+            });
         }
     }
 

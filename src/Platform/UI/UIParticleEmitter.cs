@@ -6,15 +6,15 @@ namespace TowerMatch.Platform.UI;
 /// Interface particles: pictures emitted from the element's pivot in bursts, thrown out with a speed and spread, then
 /// (with an <see cref="Attractor"/>) pulled in to the attractor's centre after <see cref="AttractorDelay"/> seconds,
 /// each landing raising <see cref="ParticleArrived"/>. Without an attractor a particle fades out over its lifetime.
-/// Simulated on the real clock in the top canvas's units; a fixed pool of <see cref="MaxParticles"/>.
+/// Simulated on the real clock in the top canvas's units; up to <see cref="MaxParticles"/> live at once, in storage
+/// shared with other emitters while this one has particles.
 /// </summary>
 public sealed class UIParticleEmitter : Graphic
 {
     private const double Epsilon = 1e-6;
 
     private readonly Random random = new();
-    private UIParticle[] particles = new UIParticle[64];
-    private int count;
+    private readonly ParticleBuffer<UIParticle> particles = new(64);
     private bool emitting;
     private double cycleTime;
 
@@ -88,28 +88,19 @@ public sealed class UIParticleEmitter : Graphic
     /// <summary>Most particles alive at once; further emission is dropped. Setting it resizes the pool.</summary>
     public int MaxParticles
     {
-        get => particles.Length;
-        set
-        {
-            var max = Math.Max(0, value);
-            if (particles.Length == max)
-                return;
-            var resized = new UIParticle[max];
-            count = Math.Min(count, max);
-            Array.Copy(particles, resized, count);
-            particles = resized;
-        }
+        get => particles.Capacity;
+        set => particles.Capacity = value;
     }
 
     public bool IsEmitting => emitting;
 
     /// <summary>Emitting, or with particles still alive.</summary>
-    public bool IsPlaying => emitting || count > 0;
+    public bool IsPlaying => emitting || particles.Count > 0;
 
-    public int ParticleCount => count;
+    public int ParticleCount => particles.Count;
 
     /// <summary>The live particles, valid until the next update.</summary>
-    public ReadOnlySpan<UIParticle> Particles => new(particles, 0, count);
+    public ReadOnlySpan<UIParticle> Particles => particles.Live;
 
     /// <summary>The element particles are simulated in: the top canvas's root, or null outside a canvas.</summary>
     public RectTransform? Space
@@ -141,13 +132,13 @@ public sealed class UIParticleEmitter : Graphic
     {
         emitting = false;
         if (clear)
-            count = 0;
+            particles.Clear();
     }
 
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n) => EmitNow(n);
 
-    public void Clear() => count = 0;
+    public void Clear() => particles.Clear();
 
     protected internal override void OnEnable()
     {
@@ -159,7 +150,7 @@ public sealed class UIParticleEmitter : Graphic
     protected internal override void OnDisable()
     {
         emitting = false;
-        count = 0;
+        particles.Clear();
     }
 
     protected internal override void Update()
@@ -211,7 +202,7 @@ public sealed class UIParticleEmitter : Graphic
             return;
         var origin = space.ScreenToLocal(own.ScreenPosition);
         var spread = Math.Clamp(SpreadAngle, 0f, 360f) * MathF.PI / 180f;
-        for (var i = 0; i < n && count < particles.Length; i++)
+        for (var i = 0; i < n && !particles.IsFull; i++)
         {
             var angle = MathF.PI / 2f + ((float)random.NextDouble() - 0.5f) * spread;
             var speed = StartSpeed * (1f + ((float)random.NextDouble() * 2f - 1f) * Math.Clamp(SpeedVariation, 0f, 1f));
@@ -222,7 +213,7 @@ public sealed class UIParticleEmitter : Graphic
                 var (os, oc) = MathF.SinCos((float)random.NextDouble() * MathF.Tau);
                 offset = new Vec2(oc, os) * (ShapeRadius * MathF.Sqrt((float)random.NextDouble()));
             }
-            particles[count++] = new UIParticle
+            particles.TryAdd(new UIParticle
             {
                 Position = origin + offset,
                 Velocity = new Vec2(c, s) * speed,
@@ -231,13 +222,13 @@ public sealed class UIParticleEmitter : Graphic
                 Color = StartColor,
                 Lifetime = StartLifetime,
                 Spin = ((float)random.NextDouble() * 2f - 1f) * SpinSpeed,
-            };
+            });
         }
     }
 
     private void Simulate(float dt)
     {
-        if (count == 0)
+        if (particles.Count == 0)
             return;
         var target = Vec2.Zero;
         var space = Attractor is { IsDestroyed: false } ? Space : null;
@@ -248,7 +239,7 @@ public sealed class UIParticleEmitter : Graphic
             target = space!.ScreenToLocal(a.LocalToScreen(a.Rect.Center));
         }
 
-        for (var i = 0; i < count;)
+        for (var i = 0; i < particles.Count;)
         {
             ref var p = ref particles[i];
             p.Age += dt;
@@ -295,9 +286,5 @@ public sealed class UIParticleEmitter : Graphic
         }
     }
 
-    private void RemoveAt(int i)
-    {
-        count--;
-        particles[i] = particles[count];
-    }
+    private void RemoveAt(int i) => particles.RemoveAt(i);
 }

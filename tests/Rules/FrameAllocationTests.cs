@@ -1,0 +1,76 @@
+using TowerMatch.Core;
+using TowerMatch.Platform.Rendering;
+using TowerMatch.Tests.Support;
+using Xunit;
+
+namespace TowerMatch.Tests.Rules;
+
+/// <summary>
+/// What a running level allocates, counted on the thread that ticks it (bytes, not time). A change that makes a
+/// frame allocate again (a closure, a copy, an array per particle system) fails here.
+/// </summary>
+public sealed class FrameAllocationTests
+{
+    private const int RegularLevel = 30;
+
+    [Fact]
+    public void AStandingTowerAllocatesNothingPerFrame()
+    {
+        using var game = new GameFixture(RegularLevel);
+        game.StartPlaying();
+        game.Run(3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Run(5f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(GameState.Gameplay, game.Game.GameState);
+        // 300 frames of physics, camera, interface and routines. The test build keeps on the heap some enumerators and
+        // closures that the optimised build does not, about 45 bytes a frame; anything that allocates per object per
+        // frame is far above this.
+        Assert.True(allocated <= 300 * 64, $"{allocated} bytes over 300 idle frames.");
+    }
+
+    [Fact]
+    public void ParticleEffectsPlayedAgainAndAgainReuseTheirStorage()
+    {
+        using var t = new TestEngine();
+        // Like the bricks' match bursts: many systems, each played now and then, most of them idle.
+        // A quarter are replaced each round by new ones, as effects made for a moment are.
+        var systems = new List<ParticleSystem>();
+        ParticleSystem Make()
+        {
+            var ps = t.Engine.CreateObject("burst").AddComponent<ParticleSystem>();
+            ps.PlayOnEnable = false;
+            ps.MaxParticles = 24;
+            ps.Duration = 0.5f;
+            ps.StartLifetime = 0.4f;
+            ps.Bursts.Add(new ParticleBurst(0f, 18));
+            return ps;
+        }
+        for (var i = 0; i < 40; i++)
+            systems.Add(Make());
+        void Round()
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                t.Engine.Destroy(systems[i].GameObject);
+                systems[i] = Make();
+            }
+            foreach (var ps in systems)
+                ps.Play();
+            t.Run(1f);
+        }
+        Round();
+        Assert.All(systems, ps => Assert.Equal(0, ps.ParticleCount));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 5; round++)
+            Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Fifty new objects with their components; storage made per system (200 particles of 56 bytes by default,
+        // then 24) would add about 12 KB each.
+        Assert.True(allocated <= 50 * 2000, $"{allocated} bytes over five rounds of forty bursts, fifty systems made.");
+    }
+}
