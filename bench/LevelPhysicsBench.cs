@@ -95,6 +95,9 @@ internal static class LevelPhysicsBench
         var times = new double[CreateRuns];
         for (var i = 0; i < times.Length; i++)
         {
+            // Each build starts with nothing left to collect from the one before.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             var watch = Stopwatch.StartNew();
             levels.CreateLevel(0);
             watch.Stop();

@@ -241,6 +241,8 @@ public static class GameWindow
             replay?.Finish();
         }
 
+        if (stats is not null)
+            Console.WriteLine(auto is null ? $"quality: {options.Quality}" : $"quality: auto, ended at {auto.Level.ToString().ToLowerInvariant()}");
         if (screenshotProblem is not null)
         {
             Console.Error.WriteLine($"Could not write the screenshot {options.Screenshot}: {screenshotProblem}");
