@@ -25,10 +25,9 @@ public sealed class FrameAllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(GameState.Gameplay, game.Game.GameState);
-        // 300 frames of physics, camera, interface and routines. The test build keeps on the heap some enumerators and
-        // closures that the optimised build does not, about 45 bytes a frame; anything that allocates per object per
-        // frame is far above this.
-        Assert.True(allocated <= 300 * 64, $"{allocated} bytes over 300 idle frames.");
+        // 300 frames of physics, camera, interface and routines: about 1.5 KB in all today. One boxed enumerator a
+        // frame (the camera's pick did that) is 12 KB.
+        Assert.True(allocated <= 4096, $"{allocated} bytes over 300 idle frames.");
     }
 
     [Fact]

@@ -249,8 +249,10 @@ public sealed class World
     private static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        foreach (var c in go.Components)
-            c.IsDestroyed = true;
+        // By index: a foreach over the read-only list boxes its enumerator.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            components[i].IsDestroyed = true;
         foreach (var child in go.Transform.Children)
             MarkDestroyed(child.GameObject);
     }

@@ -64,8 +64,11 @@ public sealed class CameraBrain : Behaviour
     private VirtualCamera? Pick()
     {
         VirtualCamera? best = null;
-        foreach (var v in Engine.Rendering.VirtualCameras)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var cameras = Engine.Rendering.VirtualCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var v = cameras[i];
             if (best is null || v.Priority > best.Priority)
                 best = v;
         }
