@@ -42,6 +42,8 @@ public static class Program
                 Console.WriteLine(problem);
             Console.WriteLine($"soak-levels: {soaked.Levels}");
             Console.WriteLine($"soak-wins: {soaked.Wins}");
+            Console.WriteLine($"soak-baseline-level-start: {soaked.BaselineLevelStart}");
+            Console.WriteLine($"soak-counts: {soaked.Counts}");
             Console.WriteLine($"soak-effects-playing-at-level-starts: {soaked.EffectsPlayingAtStarts}");
             Console.WriteLine($"soak-problems: {soaked.Problems.Count}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak-heap-growth-mb: {soaked.HeapGrowthMb:0.00}"));

@@ -10,15 +10,21 @@ using TowerMatch.Tower;
 
 namespace TowerMatch.Monkey;
 
-/// <param name="HeapGrowthMb">Managed heap after a full collection at the last level start minus at the start of level <see cref="SoakRun.HeapBaselineLevel"/>.</param>
+/// <param name="HeapGrowthMb">
+/// Managed heap after a full collection at the last level start minus at the baseline start: the
+/// <see cref="SoakRun.HeapBaselineLevel"/>th, or later if by then not every level record has been played once
+/// (the pools grow for the biggest tower the first time it is built).
+/// </param>
+/// <param name="BaselineLevelStart">The level start the heap and the counts are measured from.</param>
+/// <param name="Counts">Objects, tweens, timers and routines at the baseline start and at the last one.</param>
 /// <param name="Problems">Leftovers found at level starts and stalls, each naming the level.</param>
 /// <param name="EffectsPlayingAtStarts">Effect copies of the level before still playing at level starts, summed.</param>
-public sealed record SoakResult(int Levels, int Wins, double HeapGrowthMb, int EffectsPlayingAtStarts, IReadOnlyList<string> Problems);
+public sealed record SoakResult(int Levels, int Wins, double HeapGrowthMb, int BaselineLevelStart, string Counts, int EffectsPlayingAtStarts, IReadOnlyList<string> Problems);
 
 /// <summary>
 /// The bot plays level after level headless at 1/60 s a frame. At every level start no brick of the level before
-/// may be left, and after the first <see cref="HeapBaselineLevel"/> levels the objects, tweens, timers and
-/// routines at a level start must stay within what the first ones needed (a leak grows without bound).
+/// may be left, and after the baseline (see <see cref="SoakResult.HeapGrowthMb"/>) the objects, tweens, timers
+/// and routines at a level start must stay within what the starts before it needed (a leak grows without bound).
 /// Effects still playing out from the level before are counted, not failed: they return to their pools.
 /// </summary>
 public sealed class SoakRun
@@ -34,6 +40,11 @@ public sealed class SoakRun
     private readonly BotPlayer bot;
     private readonly List<string> problems = new();
     private readonly int[] firstMax = new int[4];
+    private readonly HashSet<LevelSO> recordsPlayed = new();
+    private int levelRecords;
+    private int baselineStart;
+    private int[] baselineCounts = [];
+    private int[] lastCounts = [];
     private int effectsPlaying;
     private readonly List<Brick> bricks = new();
     private readonly List<Transform> transforms = new();
@@ -57,6 +68,8 @@ public sealed class SoakRun
 
     private SoakResult Run(int levels)
     {
+        var records = game.Service<LevelsConfiguration>();
+        levelRecords = records.AllTutorialLevels.Count + records.AllLevelSO.Count;
         var started = 0;
         var wins = 0;
         long baseline = 0;
@@ -76,11 +89,15 @@ public sealed class SoakRun
                 {
                     started++;
                     levelStartedAt = engine.Time.Time;
-                    if (started == HeapBaselineLevel)
+                    CheckLevelStart(started);
+                    if (baselineStart == 0 && started >= HeapBaselineLevel && recordsPlayed.Count >= levelRecords)
+                    {
+                        baselineStart = started;
+                        baselineCounts = lastCounts;
                         baseline = GC.GetTotalMemory(forceFullCollection: true);
+                    }
                     if (started == levels)
                         last = GC.GetTotalMemory(forceFullCollection: true);
-                    CheckLevelStart(started);
                     if (started == levels)
                         break;
                 }
@@ -92,8 +109,11 @@ public sealed class SoakRun
                 break;
             }
         }
+        if (baselineStart == 0)
+            problems.Add($"only {recordsPlayed.Count} of the {levelRecords} level records were played: no baseline for the heap");
         var growth = baseline == 0 ? 0 : (last - baseline) / (1024.0 * 1024.0);
-        return new SoakResult(started, wins, growth, effectsPlaying, problems);
+        var counts = $"objects, tweens, timers, routines {string.Join('/', baselineCounts)} at start {baselineStart}, {string.Join('/', lastCounts)} at the last";
+        return new SoakResult(started, wins, growth, baselineStart, counts, effectsPlaying, problems);
     }
 
     /// <summary>Called in the frame the new tower was built, before anything of it has moved.</summary>
@@ -121,14 +141,16 @@ public sealed class SoakRun
         effectsPlaying += (game.TryService<MatchVFX.Pool>()?.ActiveCount ?? 0) + (game.TryService<CrumbleVFX.Pool>()?.ActiveCount ?? 0)
             + (game.TryService<SplashVFX.Pool>()?.ActiveCount ?? 0);
 
+        recordsPlayed.Add(record);
         int[] counts = [CountObjects(), engine.Tweens.ActiveCount, engine.Timers.PendingCount, engine.Routines.RunningCount];
+        lastCounts = counts;
         string[] names = ["objects", "tweens", "timers", "routines"];
         for (var i = 0; i < counts.Length; i++)
         {
-            if (started <= HeapBaselineLevel)
+            if (baselineStart == 0)
                 firstMax[i] = Math.Max(firstMax[i], counts[i]);
             else if (counts[i] > firstMax[i] + firstMax[i] / 10 + 5)
-                problems.Add($"{name}: {counts[i]} {names[i]}, the first {HeapBaselineLevel} level starts needed at most {firstMax[i]}");
+                problems.Add($"{name}: {counts[i]} {names[i]}, the {baselineStart} level starts before the baseline needed at most {firstMax[i]}");
         }
     }
 
