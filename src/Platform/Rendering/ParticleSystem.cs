@@ -209,13 +209,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Bursts timed in [from, to) of the cycle, and the rate's share up to <paramref name="to"/>.</summary>
     private void EmitInterval(double from, double to)
     {
-        for (var b = 0; b < Bursts.Count; b++)
-        {
-            var burst = Bursts[b];
-            var at = Math.Max(burst.Time, 0f);
-            if (at >= from && at < to)
-                EmitNow(burst.Count);
-        }
+        EmitNow(BurstSchedule.CountIn(Bursts, from, to, startIncluded: true));
         if (RateOverTime > 0f)
         {
             // The small margin keeps float frame times summing to 0.9999 from losing the last particle.

@@ -120,11 +120,7 @@ public sealed class UIParticleEmitter : Graphic
     {
         cycleTime = 0;
         emitting = true;
-        for (var i = 0; i < Bursts.Count; i++)
-        {
-            if (Bursts[i].Time <= Epsilon)
-                EmitNow(Bursts[i].Count);
-        }
+        EmitStartBursts();
     }
 
     /// <summary>Ends emission; live particles finish unless <paramref name="clear"/>.</summary>
@@ -166,12 +162,7 @@ public sealed class UIParticleEmitter : Graphic
         var from = cycleTime;
         var to = cycleTime + dt;
         var duration = Math.Max(Duration, 1e-3f);
-        for (var i = 0; i < Bursts.Count; i++)
-        {
-            var t = Bursts[i].Time;
-            if (t > from + Epsilon && t <= Math.Min(to, duration) + Epsilon)
-                EmitNow(Bursts[i].Count);
-        }
+        EmitNow(BurstSchedule.CountIn(Bursts, from + Epsilon, Math.Min(to, duration) + Epsilon, startIncluded: false));
         if (RateOverTime > 0f)
         {
             var before = (int)Math.Floor(from * RateOverTime + Epsilon);
@@ -184,17 +175,15 @@ public sealed class UIParticleEmitter : Graphic
             if (Loop)
             {
                 cycleTime -= duration;
-                // Bursts at the start of the next cycle.
-                for (var i = 0; i < Bursts.Count; i++)
-                {
-                    if (Bursts[i].Time <= Epsilon)
-                        EmitNow(Bursts[i].Count);
-                }
+                EmitStartBursts();
             }
             else
                 emitting = false;
         }
     }
+
+    /// <summary>The bursts at the very start of a cycle, emitted as it begins.</summary>
+    private void EmitStartBursts() => EmitNow(BurstSchedule.CountIn(Bursts, double.NegativeInfinity, Epsilon, startIncluded: false));
 
     private void EmitNow(int n)
     {
