@@ -134,7 +134,6 @@ public static class GameWindow
             Audio = audio is null ? new SilentAudioOutput() : audio,
             Clipboard = new RaylibClipboard(),
         };
-        SettingsStore.Shared = services.Settings;
 
         RunningGame game;
         BotPlayer? bot = null;

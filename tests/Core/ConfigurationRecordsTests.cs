@@ -13,12 +13,8 @@ using Record = TowerMatch.Platform.Services.Record;
 
 namespace TowerMatch.Tests.Core;
 
-public sealed class ConfigurationRecordsTests : IDisposable
+public sealed class ConfigurationRecordsTests
 {
-    private readonly ResourceStore? previousStore = Configuration.Store;
-
-    public void Dispose() => Configuration.Store = previousStore;
-
     /// <summary>The store with the game's record types and stand-ins for every template the content names.</summary>
     private static ResourceStore Prepare(ResourceStore store)
     {
@@ -61,10 +57,10 @@ public sealed class ConfigurationRecordsTests : IDisposable
         Assert.Same(store.Load<GUIConfiguration>("GUI"), installer.guiConfiguration);
         Assert.Same(store.Load<AudioConfiguration>("Audio"), installer.audioConfiguration);
         Assert.Same(store.Load<EditorConfiguration>("Editor"), installer.editorConfiguration);
-        Configuration.Store = store;
-        Assert.Same(installer.levelsConfiguration, Configuration.Load<LevelsConfiguration>());
-        Assert.Same(installer.guiConfiguration, Configuration.Load(typeof(GUIConfiguration)));
-        Assert.Null(Configuration.Load(typeof(LevelSO)));
+        Assert.Same(installer.levelsConfiguration, Configuration.Load<LevelsConfiguration>(store));
+        Assert.Same(store, installer.levelsConfiguration!.Store);
+        Assert.Same(installer.guiConfiguration, Configuration.Load(store, typeof(GUIConfiguration)));
+        Assert.Null(Configuration.Load(store, typeof(LevelSO)));
         Assert.Equal(6, store.LoadAll<Configuration>(Configuration.Folder).Count);
         var assets = installer.assetsConfiguration!;
         Assert.Same(store.Templates.Find("BrickBomb"), assets.BrickBomb_Template);
@@ -261,9 +257,7 @@ public sealed class ConfigurationRecordsTests : IDisposable
     {
         using var test = new TestEngine();
         var store = Prepare(test.Services.Resources);
-        Configuration.Store = store;
-
-        var request = Configuration.LoadAsync<LevelsConfiguration>()!;
+        var request = Configuration.LoadAsync<LevelsConfiguration>(store)!;
         ResourceStoreTests.TickUntil(test, () => request.IsDone);
 
         Assert.Equal("_Configuration/Levels", request.Path);
@@ -274,13 +268,11 @@ public sealed class ConfigurationRecordsTests : IDisposable
     }
 
     [Fact]
-    public void WithNoStoreSetTheLoadersFindNothing()
+    public void WithNoStoreTheLoadersFindNothing()
     {
-        Configuration.Store = null;
-
-        Assert.Null(Configuration.Load<GameplayConfiguration>());
-        Assert.Null(Configuration.Load(typeof(LevelsConfiguration)));
-        Assert.Null(Configuration.LoadAsync<GUIConfiguration>());
+        Assert.Null(Configuration.Load<GameplayConfiguration>(null));
+        Assert.Null(Configuration.Load(null, typeof(LevelsConfiguration)));
+        Assert.Null(Configuration.LoadAsync<GUIConfiguration>(null));
     }
 
     [Theory]
@@ -289,7 +281,6 @@ public sealed class ConfigurationRecordsTests : IDisposable
     public void ClearAllGameFilesDeletesTheProgressAndEverySettingAndSaysSo(bool progressExists)
     {
         using var folder = new TempFolder();
-        var previousSettings = SettingsStore.Shared;
         var logged = new List<(string Text, LogKind Kind)>();
         void OnLog(string text, string stack, LogKind kind) => logged.Add((text, kind));
         PlayerProgressHelper.UseDataFolderForTests(folder.Path);
@@ -298,16 +289,16 @@ public sealed class ConfigurationRecordsTests : IDisposable
         var settings = new SettingsStore(folder.Path);
         settings.SetInt("volume", 3);
         settings.SetString("name", "x");
-        SettingsStore.Shared = settings;
+        // The record reaches the settings through the store that loaded it.
+        var gameplay = new GameplayConfiguration { Store = new ResourceStore(folder.Path) { Settings = settings } };
         Log.MessageLogged += OnLog;
         try
         {
-            new GameplayConfiguration().ClearAllGameFiles();
+            gameplay.ClearAllGameFiles();
         }
         finally
         {
             Log.MessageLogged -= OnLog;
-            SettingsStore.Shared = previousSettings;
         }
 
         Assert.False(File.Exists(folder.File("kxpp")));

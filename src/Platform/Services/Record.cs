@@ -16,6 +16,10 @@ public abstract class Record
     [JsonIgnore]
     public string SourcePath { get; set; } = "";
 
+    /// <summary>The store that loaded this record, with the settings of the services it serves; null for a record made in code.</summary>
+    [JsonIgnore]
+    public ResourceStore? Store { get; internal set; }
+
     /// <summary>Reports values the game cannot play with, naming the field of each.</summary>
     public virtual void Validate(RecordValidation v)
     {

@@ -39,6 +39,9 @@ public sealed partial class ResourceStore
 
     public string ContentRoot { get; }
 
+    /// <summary>The settings store of the services this content serves, so a record's developer operations reach it; set by the game's start-up.</summary>
+    public SettingsStore? Settings { get; set; }
+
     /// <summary>Templates that records refer to by name; the game registers them before loading content.</summary>
     public TemplateRegistry Templates { get; } = new();
 
@@ -207,6 +210,7 @@ public sealed partial class ResourceStore
             }
             record.Name = entry.Name;
             record.SourcePath = entry.RelativePath;
+            record.Store = this;
             var validation = new RecordValidation();
             record.Validate(validation);
             if (validation.HasProblems)

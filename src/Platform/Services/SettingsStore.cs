@@ -13,8 +13,6 @@ public sealed class SettingsStore
     private readonly string? path;
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
-    /// <summary>The store of the running game, for operations that have no other way to reach it.</summary>
-    public static SettingsStore? Shared { get; set; }
 
     /// <summary>A store backed by <paramref name="folder"/>/settings.json, or in memory only when null.</summary>
     public SettingsStore(string? folder)

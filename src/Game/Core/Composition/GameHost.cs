@@ -23,8 +23,7 @@ public static class GameHost
     public static RunningGame Create(EngineServices services)
     {
         PlayerProgressHelper.UseDataFolder(services.DataPath);
-        SettingsStore.Shared = services.Settings;
-        Configuration.Store = services.Resources;
+        services.Resources.Settings = services.Settings;
 
         var engine = new Engine(services);
         var store = services.Resources;

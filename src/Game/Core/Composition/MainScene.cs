@@ -55,7 +55,8 @@ public static class MainScene
         // The gameplay view frames the unlocked bricks between the interface's top rows and its tray.
         var framing = controller.gameplayVCam.GameObject.AddComponent<CameraFraming>();
         framing.TowerTopAboveRig = -controller.CameraHeightOffset;
-        framing.FreeBand = GameplayLayout.FreeBand;
+        var traySize = GameplayScreenTemplate.ConfiguredTraySize(engine.Services.Resources);
+        framing.FreeBand = (screen, safe) => GameplayLayout.FreeBand(screen, safe, traySize);
 
         // A dark sheet just in front of the gameplay view, faded in for the tutorial.
         var blackout = engine.CreateObject("Blackout", controller.gameplayVCam.Transform);

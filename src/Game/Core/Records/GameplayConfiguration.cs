@@ -79,7 +79,7 @@ public sealed class GameplayConfiguration : Configuration
         var path = PlayerProgressHelper.SaveFilePath;
         if (File.Exists(path))
             File.Delete(path);
-        SettingsStore.Shared?.DeleteAll();
+        Store?.Settings?.DeleteAll();
         Log.Info("All data cleared!");
     }
 

@@ -106,9 +106,6 @@ public static class GameplayLayout
         return ((safeArea.Y + frame.ViewBottom * scale) / screen.Y, (safeArea.Y + frame.ViewTop * scale) / screen.Y);
     }
 
-    /// <summary><see cref="FreeBand(Vec2, Rect, Vec2)"/> for the tray of the configured match size.</summary>
-    public static (float Bottom, float Top) FreeBand(Vec2 screen, Rect safeArea) =>
-        FreeBand(screen, safeArea, GameplayScreenTemplate.ConfiguredTraySize);
 
     private static Rect Centred(float x, float y, Vec2 size) => new(x - size.X / 2f, y - size.Y / 2f, size.X, size.Y);
 }

@@ -2,6 +2,7 @@ using TowerMatch.Core;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
 using static TowerMatch.UI.ScreenStyle;
 
@@ -37,7 +38,7 @@ public static class GameplayScreenTemplate
         BuildProgress(safe, hud);
         BuildMoves(safe, hud);
         BuildCoins(safe, hud);
-        BuildTray(safe, hud, MatchCount());
+        BuildTray(safe, hud, MatchCount(engine.Services.Resources));
 
         // Panels of other parts of the screen: boosters along the bottom, praise banners, coin bursts in screen space.
         var boosters = BottomButtonsPanel.BuildInto(engine, safe);
@@ -71,16 +72,12 @@ public static class GameplayScreenTemplate
     /// <summary>Size of a tray of <paramref name="slots"/> slots.</summary>
     public static Vec2 TraySize(int slots) => new(slots * SlotSize + (slots - 1) * SlotGap + 2f * TrayPadding, SlotSize + 2f * TrayPadding);
 
-    /// <summary>The tray of the configured match size.</summary>
-    public static Vec2 ConfiguredTraySize => TraySize(MatchCount());
+    /// <summary>The tray of the match size configured in <paramref name="store"/>.</summary>
+    public static Vec2 ConfiguredTraySize(ResourceStore store) => TraySize(MatchCount(store));
 
     /// <summary>The tray holds as many slots as a match needs.</summary>
-    private static int MatchCount()
-    {
-        var store = Configuration.Store;
-        var gameplay = store is null ? null : Configuration.Load<GameplayConfiguration>();
-        return Math.Max(gameplay?.MatchCount ?? 3, 1);
-    }
+    private static int MatchCount(ResourceStore store) =>
+        Math.Max(Configuration.Load<GameplayConfiguration>(store)?.MatchCount ?? 3, 1);
 
     private static void BuildProgress(RectTransform safe, GameplayScreen hud)
     {
