@@ -30,12 +30,10 @@ public static class DesktopInput
             if (Raylib.IsKeyPressedRepeat(held))
                 input.AddKeyDown((int)held);
         }
-        // Ctrl+V pastes the clipboard's text as typed characters.
-        if ((Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) && Raylib.IsKeyPressed(KeyboardKey.V))
-        {
-            foreach (var c in Raylib.GetClipboardText_() ?? string.Empty)
-                input.AddChar(c);
-        }
+        // Text fields read the modifiers for selection and the clipboard shortcuts.
+        input.SetModifiers(
+            Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
+            Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

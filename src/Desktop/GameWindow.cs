@@ -160,6 +160,7 @@ public static class GameWindow
         var auto = fixedQuality is null ? new AutoQuality(display.RefreshRate, QualityLevel.Low) : null;
         using var renderer = new WorldRenderer(QualitySettings.For(fixedQuality ?? auto!.Level));
         using var ui = new UIRenderer(renderer.Atlas);
+        engine.UI.TextMeasure = ui;
 
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         if (stats is not null)

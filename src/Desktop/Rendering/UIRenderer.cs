@@ -14,7 +14,7 @@ namespace TowerMatch.Desktop.Rendering;
 /// particles, each placed by its element's mapping (scale, z rotation) and clipped by masks. Call after the 3D pass,
 /// between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed unsafe class UIRenderer : IDisposable
+public sealed unsafe class UIRenderer : ITextMeasure, IDisposable
 {
     /// <summary>Frames a label may go undrawn before its cached layout is dropped.</summary>
     private const int LayoutLifetime = 300;
@@ -171,7 +171,7 @@ public sealed unsafe class UIRenderer : IDisposable
 
     private void DrawLabel(Label label, in UIDrawItem item)
     {
-        if (label.Text.Length == 0)
+        if (label.Text.Length == 0 && label.CaretIndex < 0)
             return;
         var m = item.ToScreen;
         var scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
@@ -215,6 +215,8 @@ public sealed unsafe class UIRenderer : IDisposable
             var offset = new Vec2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale;
             DrawLines(label, layout, origin + offset, left, width, blockTop, shadowColor, !turned);
         }
+        if (label.SelectionLength > 0 || label.CaretIndex >= 0)
+            DrawTextMarks(label, layout, origin, left, width, blockTop, in item, !turned);
         DrawLines(label, layout, origin, left, width, blockTop, ColorConvert.ToColor(item.Color), !turned);
         if (turned)
             Rlgl.PopMatrix();
@@ -232,13 +234,7 @@ public sealed unsafe class UIRenderer : IDisposable
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var x = horizontal switch
-            {
-                0 => left,
-                1 => left + (width - line.Width) / 2f,
-                _ => left + width - line.Width,
-            };
-            var pen = origin + new Vec2(x, blockTop + i * layout.LineHeight);
+            var pen = origin + new Vec2(LineLeft(horizontal, line, left, width), blockTop + i * layout.LineHeight);
             if (snap)
                 pen = new Vec2(MathF.Round(pen.X), MathF.Round(pen.Y));
             var end = line.Start + line.Length;
@@ -251,6 +247,66 @@ public sealed unsafe class UIRenderer : IDisposable
             }
         }
     }
+
+    private static float LineLeft(int horizontal, UITextLayout.Line line, float left, float width) => horizontal switch
+    {
+        0 => left,
+        1 => left + (width - line.Width) / 2f,
+        _ => left + width - line.Width,
+    };
+
+    /// <summary>A text field's selection highlight and caret, behind the letters, on the lines the text was laid out in.</summary>
+    private static void DrawTextMarks(Label label, UITextLayout layout, Vec2 origin, float left, float width, float blockTop, in UIDrawItem item, bool snap)
+    {
+        var text = label.Text;
+        var face = layout.Face;
+        var size = layout.Size;
+        var lines = layout.Lines;
+        var horizontal = (int)label.Alignment % 3;
+        var selectionStart = label.SelectionStart;
+        var selectionEnd = selectionStart + label.SelectionLength;
+        var shade = label.SelectionColor;
+        var selectionColor = ColorConvert.ToColor(shade.WithAlpha(shade.A * item.Alpha));
+        var caretColor = ColorConvert.ToColor(item.Color);
+        var caretWidth = MathF.Max(1f, MathF.Round(size / 16f));
+        var caretDrawn = false;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            // A line owns its letters and the spaces or break after them, so a caret after trailing spaces has a place.
+            var end = i + 1 < lines.Count ? lines[i + 1].Start - 1 : text.Length;
+            var x = origin.X + LineLeft(horizontal, line, left, width);
+            var top = origin.Y + blockTop + i * layout.LineHeight;
+            var from = Math.Max(selectionStart, line.Start);
+            var to = Math.Min(selectionEnd, end);
+            if (from < to && selectionColor.A > 0)
+            {
+                var x0 = x + Advance(text, line.Start, from, face, size);
+                var x1 = x0 + Advance(text, from, to, face, size);
+                Raylib.DrawRectangleRec(new Rectangle(x0, top, x1 - x0, size), selectionColor);
+            }
+            var caret = label.CaretIndex;
+            if (!caretDrawn && caret >= line.Start && caret <= end && caretColor.A > 0)
+            {
+                caretDrawn = true;
+                var at = x + Advance(text, line.Start, Math.Min(caret, text.Length), face, size);
+                if (snap)
+                    at = MathF.Round(at);
+                Raylib.DrawRectangleRec(new Rectangle(at, top, caretWidth, size), caretColor);
+            }
+        }
+    }
+
+    private static float Advance(string text, int from, int to, UIFontFace face, float size)
+    {
+        var w = 0f;
+        for (var c = from; c < to; c++)
+            w += face.Advance(text[c], size);
+        return w;
+    }
+
+    /// <summary>Pen advance of <paramref name="c"/> in canvas units: what text fields measure clicks against.</summary>
+    public float Advance(char c, float fontSize, bool bold) => fonts.Get(fontSize, bold, exact: false).Advance(c, fontSize);
 
     private void DrawParticles(UIParticleEmitter emitter, in UIDrawItem item)
     {

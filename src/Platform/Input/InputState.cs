@@ -17,8 +17,17 @@ public sealed class InputState
     private readonly List<char> typed = new();
     private float scrollNext;
     private bool pointerHeldNext;
+    private bool shiftNext;
+    private bool controlNext;
 
     public Vec2 PointerPosition { get; private set; }
+
+    /// <summary>A shift key is held this frame.</summary>
+    public bool ShiftHeld { get; private set; }
+
+    /// <summary>A control key is held this frame.</summary>
+    public bool ControlHeld { get; private set; }
+
     public bool PointerHeld { get; private set; }
 
     /// <summary>The pointer went down this frame.</summary>
@@ -46,6 +55,13 @@ public sealed class InputState
         pointerHeldNext = held;
     }
 
+    /// <summary>The modifier keys held, for the coming frame.</summary>
+    public void SetModifiers(bool shift, bool control)
+    {
+        shiftNext = shift;
+        controlNext = control;
+    }
+
     public void AddKeyDown(int key) => keysDownNext.Add(key);
 
     /// <summary>A character typed for the coming frame.</summary>
@@ -61,6 +77,8 @@ public sealed class InputState
         PointerPressed = pointerHeldNext && !PointerHeld;
         PointerReleased = !pointerHeldNext && PointerHeld;
         PointerHeld = pointerHeldNext;
+        ShiftHeld = shiftNext;
+        ControlHeld = controlNext;
         keysDown.Clear();
         keysDown.AddRange(keysDownNext);
         keysDownNext.Clear();

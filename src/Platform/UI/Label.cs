@@ -43,5 +43,16 @@ public sealed class Label : Graphic
     /// <summary>Offset of the shadow in canvas units (x right, y up).</summary>
     public Vec2 ShadowOffset { get; set; } = new(0f, -4f);
 
+    /// <summary>A text cursor drawn before the character at this index (the length: after the last); -1 (default) for none.</summary>
+    public int CaretIndex { get; set; } = -1;
+
+    /// <summary>First character drawn over <see cref="SelectionColor"/>.</summary>
+    public int SelectionStart { get; set; }
+
+    /// <summary>Characters drawn over <see cref="SelectionColor"/> from <see cref="SelectionStart"/>; 0 (default) for none.</summary>
+    public int SelectionLength { get; set; }
+
+    public Rgba SelectionColor { get; set; } = new(0.55f, 0.72f, 1f, 0.6f);
+
     public override bool RaycastTarget { get; set; }
 }

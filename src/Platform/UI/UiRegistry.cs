@@ -32,6 +32,9 @@ public sealed class UiRegistry
     /// <summary>The pointer was over a hit-testable graphic when the dispatcher last ran; false with no dispatcher on.</summary>
     public bool IsPointerOverUI => EventSystem is { IsPointerOverUI: true };
 
+    /// <summary>Letter widths as the host draws them; set by a host that draws text.</summary>
+    public ITextMeasure TextMeasure { get; set; } = new FixedWidthTextMeasure();
+
     /// <summary>The list made by the last <see cref="Collect"/>.</summary>
     public ReadOnlySpan<UIDrawItem> DrawItems => new(items, 0, itemCount);
 
