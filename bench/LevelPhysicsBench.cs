@@ -23,6 +23,8 @@ internal static class LevelPhysicsBench
     public static void Run()
     {
         Log.EchoToStderr = false;
+        // The message bus is process-wide: a game made by an earlier suite would hear this one's messages.
+        MessengerInternal.ResetForTests();
         var data = Path.Combine(Path.GetTempPath(), "towermatch-bench-level-" + Environment.ProcessId);
         try
         {
