@@ -19,6 +19,9 @@ public sealed class JsonLinesAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Lines kept in memory; older ones are dropped, so a long session holds no more than that.</summary>
+    public const int MaxKept = 256;
+
     private readonly string? path;
     private readonly TimeProvider clock;
     private readonly List<string> lines = new();
@@ -30,7 +33,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         this.clock = clock ?? TimeProvider.System;
     }
 
-    /// <summary>Lines written in this run, oldest first.</summary>
+    /// <summary>The latest lines written in this run, oldest first.</summary>
     public IReadOnlyList<string> Lines => lines;
 
     public void LevelStarted(int level) => Write("level_start", w => w.WriteNumber("level", level));
@@ -56,6 +59,8 @@ public sealed class JsonLinesAnalytics : IAnalytics
             w.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.ToArray());
+        if (lines.Count == MaxKept)
+            lines.RemoveAt(0);
         lines.Add(line);
         if (path is null)
             return;

@@ -15,14 +15,23 @@ public interface IHaptics
     void Play(HapticPattern pattern);
 }
 
-/// <summary>Keeps the patterns played, for tests and the stats overlay.</summary>
+/// <summary>Keeps the latest patterns played, for tests and the stats overlay; a long session keeps no more than that.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
-    private readonly List<HapticPattern> played = new();
+    /// <summary>Patterns kept; older ones are dropped, so the record never grows with the length of play.</summary>
+    public const int MaxKept = 256;
 
+    private readonly List<HapticPattern> played = new(MaxKept);
+
+    /// <summary>The latest patterns, oldest first.</summary>
     public IReadOnlyList<HapticPattern> Played => played;
 
-    public void Play(HapticPattern pattern) => played.Add(pattern);
+    public void Play(HapticPattern pattern)
+    {
+        if (played.Count == MaxKept)
+            played.RemoveAt(0);
+        played.Add(pattern);
+    }
 
     public void Clear() => played.Clear();
 }
