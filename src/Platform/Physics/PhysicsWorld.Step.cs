@@ -1,0 +1,119 @@
+using Jitter2.Dynamics;
+using TowerMatch.Platform.Objects;
+using static TowerMatch.Platform.Physics.JitterConvert;
+
+namespace TowerMatch.Platform.Physics;
+
+/// <summary>The step itself: membership and poses synced in, forces applied, the simulation stepped, poses written back.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>One physics step of <paramref name="deltaSeconds"/>.</summary>
+    public void Step(float deltaSeconds)
+    {
+        Sync();
+        if (!(deltaSeconds > 0f))
+            return;
+        if (deltaSeconds != dampingStep)
+        {
+            dampingStep = deltaSeconds;
+            foreach (var pb in bodies)
+            {
+                if (pb.Rigidbody is not null)
+                    ApplyDamping(pb.Rigidbody);
+            }
+        }
+        ApplyForces(deltaSeconds);
+        world.Step(deltaSeconds, false);
+        WriteBack();
+        ReportTriggers();
+    }
+
+    private void Sync()
+    {
+        SyncMembership();
+        SyncPoses();
+        // Child colliders moved by the game are re-attached in place.
+        SyncMembership();
+    }
+
+    /// <summary>Transforms changed by the game since the last sync teleport their bodies; kinematic bodies follow this way.</summary>
+    private void SyncPoses()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            pb.AwakeAtStart = !pb.IsStatic && pb.Body.IsActive;
+            var t = pb.Owner.Transform;
+            if (t.Version != pb.Version)
+                Teleport(pb, t);
+            if (!pb.Compound)
+                continue;
+            foreach (var c in pb.Colliders)
+            {
+                if (c.Transform != t && c.Transform.Version != c.version)
+                    Queue(c);
+            }
+        }
+    }
+
+    private void Teleport(PhysicsBody pb, Transform t)
+    {
+        pb.Version = t.Version;
+        var scale = t.LossyScale;
+        if (scale != pb.Scale)
+        {
+            pb.Scale = scale;
+            foreach (var c in pb.Colliders)
+                Queue(c);
+        }
+        var jb = pb.Body;
+        jb.Position = ToJ(t.Position);
+        jb.Orientation = ToJ(t.Rotation);
+        if (!pb.IsStatic)
+            jb.SetActivationState(true);
+    }
+
+    private void ApplyForces(float dt)
+    {
+        for (var i = 0; i < forced.Count; i++)
+        {
+            var rb = forced[i];
+            if (!rb.hasPending)
+                continue;
+            rb.hasPending = false;
+            if (rb.body is not null && !rb.IsKinematic)
+            {
+                var jb = rb.body.Body;
+                jb.Velocity = ToJ(ToVec3(jb.Velocity) + rb.pendingAcceleration * dt);
+                jb.AngularVelocity = ToJ(ToVec3(jb.AngularVelocity) + rb.pendingAngularAcceleration * dt);
+            }
+            rb.pendingAcceleration = rb.pendingAngularAcceleration = Vec3.Zero;
+        }
+        forced.Clear();
+    }
+
+    /// <summary>Awake dynamic bodies (and those that fell asleep this step) move their rigidbody's object.</summary>
+    private void WriteBack()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var pb = bodies[i];
+            if (pb.IsStatic)
+                continue;
+            var jb = pb.Body;
+            var active = jb.IsActive;
+            if ((active || pb.WasActive) && jb.MotionType == MotionType.Dynamic)
+            {
+                var t = pb.Owner.Transform;
+                t.SetPositionAndRotation(ToVec3(jb.Position), ToQuat(jb.Orientation));
+                pb.Version = t.Version;
+                if (pb.Compound)
+                {
+                    foreach (var c in pb.Colliders)
+                        c.version = c.Transform.Version;
+                }
+            }
+            pb.WasActive = active;
+        }
+    }
+}
