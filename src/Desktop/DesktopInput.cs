@@ -22,18 +22,24 @@ public static class DesktopInput
         var y = renderHeight - mouse.Y * renderHeight / screenHeight;
         input.SetPointer(new Vec2(x, y), Raylib.IsMouseButtonDown(MouseButton.Left));
 
+        // A modifier that went down this frame counts as held, so a shortcut pressed and let go within one frame
+        // (fast typing, synthetic keys) still reaches the field as that shortcut.
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            shift |= key is (int)KeyboardKey.LeftShift or (int)KeyboardKey.RightShift;
+            control |= key is (int)KeyboardKey.LeftControl or (int)KeyboardKey.RightControl;
             input.AddKeyDown(key);
+        }
+        // Text fields read the modifiers for selection and the clipboard shortcuts.
+        input.SetModifiers(shift, control);
         // Held editing keys repeat, as text fields expect.
         foreach (var held in RepeatingKeys)
         {
             if (Raylib.IsKeyPressedRepeat(held))
                 input.AddKeyDown((int)held);
         }
-        // Text fields read the modifiers for selection and the clipboard shortcuts.
-        input.SetModifiers(
-            Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift),
-            Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
