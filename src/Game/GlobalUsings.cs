@@ -1,3 +1,14 @@
+global using TowerMatch.Core.Bus;
+global using TowerMatch.Core.Composition;
+global using TowerMatch.Core.Flow;
+global using TowerMatch.Core.Progress;
+global using TowerMatch.Core.Records;
+global using TowerMatch.Platform.Content;
+global using TowerMatch.UI.Boosters;
+global using TowerMatch.UI.Layout;
+global using TowerMatch.UI.Pause;
+global using TowerMatch.UI.Rewards;
+global using TowerMatch.UI.Templates;
 global using Matrix4 = System.Numerics.Matrix4x4;
 global using Quat = System.Numerics.Quaternion;
 global using Vec2 = System.Numerics.Vector2;

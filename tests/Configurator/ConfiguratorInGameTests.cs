@@ -50,7 +50,7 @@ public sealed class ConfiguratorInGameTests
         Assert.True(Settings(game).SerializeChangesAfterBuild);
 
         var gui = OpenFromOverlay(game);
-        Assert.Equal(["Gameplay", "Levels", "Methods"], gui.configuratorFields.Select(f => ((TowerMatch.Platform.Services.Record)f.Configuration).Name).Append("Methods"));
+        Assert.Equal(["Gameplay", "Levels", "Methods"], gui.configuratorFields.Select(f => ((TowerMatch.Platform.Content.Record)f.Configuration).Name).Append("Methods"));
         Type(game, Editor<FloatType>(gui, nameof(GameplayConfiguration.WinTowerHeight)).valueInput!, "4.5");
         game.Pointer.Click(game.Engine.Find("GUIConfigurator")!.GetComponent<RectTransform>()!.Find("Save")!);
         game.StartPlaying();

@@ -9,7 +9,7 @@ using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using TowerMatch.UI;
 using Xunit;
-using Record = TowerMatch.Platform.Services.Record;
+using Record = TowerMatch.Platform.Content.Record;
 
 namespace TowerMatch.Tests.Core;
 

@@ -5,7 +5,7 @@ using TowerMatch.Platform.Services;
 using TowerMatch.Platform.Templates;
 using TowerMatch.Tests.Support;
 using Xunit;
-using Record = TowerMatch.Platform.Services.Record;
+using Record = TowerMatch.Platform.Content.Record;
 
 namespace TowerMatch.Tests.Platform;
 

@@ -1,2 +1,13 @@
+global using TowerMatch.Core.Bus;
+global using TowerMatch.Core.Composition;
+global using TowerMatch.Core.Flow;
+global using TowerMatch.Core.Progress;
+global using TowerMatch.Core.Records;
+global using TowerMatch.Platform.Content;
+global using TowerMatch.UI.Boosters;
+global using TowerMatch.UI.Layout;
+global using TowerMatch.UI.Pause;
+global using TowerMatch.UI.Rewards;
+global using TowerMatch.UI.Templates;
 global using Vec2 = System.Numerics.Vector2;
 global using Vec3 = System.Numerics.Vector3;

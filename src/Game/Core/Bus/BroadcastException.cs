@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Bus;
 
 /// <summary>Raised by a broadcast that has no listener when one is required, or the wrong signature.</summary>
 public sealed class BroadcastException : Exception

@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Bus;
 
 /// <summary>The handlers of one message, all bound to the signature <see cref="Type"/>.</summary>
 public sealed class DelegateList

@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Bus;
 
 /// <summary>Raised by a subscription or removal that breaks the bus's rules.</summary>
 public sealed class ListenerException : Exception

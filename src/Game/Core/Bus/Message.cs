@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Bus;
 
 /// <summary>Every message of the bus; the values are fixed and keep their place even when unused.</summary>
 public enum Message

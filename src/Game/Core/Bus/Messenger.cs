@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Bus;
 
 /// <summary>
 /// The typed front of the bus: subscribe, unsubscribe and broadcast with zero to three payload values.

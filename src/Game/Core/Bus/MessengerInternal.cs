@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Bus;
 
 /// <summary>The process-wide listener table behind <see cref="Messenger"/>, with every check the bus makes.</summary>
 public static class MessengerInternal

@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Bus;
 
 /// <summary>Whether broadcasting a message that nobody listens to is an error.</summary>
 public enum MessengerMode

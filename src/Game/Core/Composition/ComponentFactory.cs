@@ -2,7 +2,7 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Templates;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Composition;
 
 /// <summary>
 /// Makes a live copy of a template, injects its components and returns the copy's root component. The copy is

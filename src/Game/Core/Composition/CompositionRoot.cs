@@ -2,7 +2,7 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.UI;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Composition;
 
 /// <summary>Builds and wires the game before its first frame.</summary>
 public static class CompositionRoot

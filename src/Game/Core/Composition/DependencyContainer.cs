@@ -1,7 +1,7 @@
 using System.Reflection;
 using TowerMatch.Platform.Objects;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Composition;
 
 /// <summary>
 /// The wiring of the game: published instances by type, handed to each component through its one

@@ -6,7 +6,7 @@ using TowerMatch.Rules;
 using TowerMatch.Tower;
 using TowerMatch.UI;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Composition;
 
 /// <summary>Starts the game on a set of platform services: templates, content, then the "Main" scene.</summary>
 public static class GameHost

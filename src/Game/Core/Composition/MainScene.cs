@@ -5,7 +5,7 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.UI;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Composition;
 
 /// <summary>The game's one gameplay scene: light, main camera, the camera rig, then everything the composition root makes.</summary>
 public static class MainScene

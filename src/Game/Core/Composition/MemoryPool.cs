@@ -2,7 +2,7 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Templates;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Composition;
 
 /// <summary>
 /// Keeps idle copies of one template under a holder object. Hands out the most recently returned copy,

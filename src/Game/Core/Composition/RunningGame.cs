@@ -1,7 +1,7 @@
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Composition;
 
 /// <summary>
 /// The game as it runs: the engine and the container that wired the current "Main" scene. The host, its tools

@@ -6,7 +6,7 @@ using TowerMatch.Rules;
 using TowerMatch.Tower;
 using TowerMatch.UI;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Composition;
 
 /// <summary>Binds the factories, the four pools and the six game-wide services.</summary>
 public sealed class ServiceInstaller

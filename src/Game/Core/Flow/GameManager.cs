@@ -3,7 +3,7 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
 using TowerMatch.Tower;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Flow;
 
 /// <summary>
 /// Owns the game state, the player's progress record for the whole run and the sequence that starts a

@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Flow;
 
 /// <summary>The game's top-level state, owned by <see cref="GameManager"/>.</summary>
 public enum GameState

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Progress;
 
 /// <summary>Base64 of UTF-8 text and back, so the progress file holds no readable JSON.</summary>
 public static class Encryptor

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Progress;
 
 /// <summary>The player's saved record: level, coins and a few flags. Written to the progress file as JSON.</summary>
 public sealed class PlayerProgress

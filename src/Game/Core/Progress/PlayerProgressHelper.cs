@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using TowerMatch.Platform.Services;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Progress;
 
 /// <summary>Reads and writes the progress file, "kxpp" in the persistent data folder.</summary>
 public static class PlayerProgressHelper

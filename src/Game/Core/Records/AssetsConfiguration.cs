@@ -5,7 +5,7 @@ using TowerMatch.Platform.Templates;
 using TowerMatch.Rules;
 using TowerMatch.Tower;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>The object templates of the game and the looks of its special and tutorial bricks.</summary>
 public sealed class AssetsConfiguration : Configuration

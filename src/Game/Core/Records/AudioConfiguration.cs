@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>Sound clip names in twenty numbered lists; no game code plays them.</summary>
 public sealed class AudioConfiguration : Configuration

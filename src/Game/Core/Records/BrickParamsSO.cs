@@ -1,7 +1,7 @@
 using TowerMatch.Platform.Physics;
 using TowerMatch.Platform.Services;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>Physics parameters a brick takes on as a whole: one record for play, one for out of play.</summary>
 public sealed class BrickParamsSO : Record

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Services;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>One brick look: its materials in and out of play, and its tray tile.</summary>
 public sealed class BrickSO : Record

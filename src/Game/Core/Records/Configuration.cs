@@ -1,6 +1,6 @@
 using TowerMatch.Platform.Services;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>
 /// Base of the six configuration records, which live in the content folder "_Configuration". The loaders read

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using TowerMatch.Platform.Services;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>Names the six configuration records the composition root publishes, one of each.</summary>
 public sealed class ConfiguratorInstaller : Record

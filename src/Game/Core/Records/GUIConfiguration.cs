@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using TowerMatch.Platform.Services;
 using TowerMatch.UI;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>The screens the game can open, and interface timing.</summary>
 public sealed class GUIConfiguration : Configuration

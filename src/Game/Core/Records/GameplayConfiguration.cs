@@ -3,7 +3,7 @@ using TowerMatch.Platform.Services;
 using GUISerializable = KXExtensions.ConfigGUI.GUISerializableAttribute;
 using VariableType = KXExtensions.ConfigGUI.VariableType;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>Tuning of play: the tray, winning, losing, bombs, boosters and praise.</summary>
 public sealed class GameplayConfiguration : Configuration

@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>The game's own physics layers; 0 to 5 are the platform's built-in layers.</summary>
 public static class Layers

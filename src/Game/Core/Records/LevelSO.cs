@@ -3,7 +3,7 @@ using TowerMatch.Platform.Services;
 using TowerMatch.Rules;
 using TowerMatch.Tower;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>One level: the tower's shape, its brick looks, its special bricks, its move budget and its tutorial.</summary>
 public sealed class LevelSO : Record

@@ -3,7 +3,7 @@ using TowerMatch.Platform.Services;
 using GUISerializable = KXExtensions.ConfigGUI.GUISerializableAttribute;
 using VariableType = KXExtensions.ConfigGUI.VariableType;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>The level list: tutorial levels once, then the regular levels, then a repeating stretch of them.</summary>
 public sealed class LevelsConfiguration : Configuration

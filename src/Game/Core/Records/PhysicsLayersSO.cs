@@ -1,7 +1,7 @@
 using TowerMatch.Platform.Physics;
 using TowerMatch.Platform.Services;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>The layer collision matrix: pairs of physics layers that pass through each other.</summary>
 public sealed class PhysicsLayersSO : Record

@@ -1,6 +1,6 @@
 using TowerMatch.Platform.Services;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>Registers the game's record types with a store; call before loading content.</summary>
 public static class RecordTypes

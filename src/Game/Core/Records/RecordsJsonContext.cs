@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 using TowerMatch.Audio;
 using TowerMatch.Platform.Services;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>
 /// Source-generated readers of the game's records; fields are public, enums are written by name, and a null

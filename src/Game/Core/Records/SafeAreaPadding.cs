@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>Extra padding of the safe area in pixels, per side (debug only).</summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]

@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>Scene names.</summary>
 public static class Scenes

@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>Sorting layers of sprites and canvases; the game draws everything on the built-in one.</summary>
 public static class SortingLayers

@@ -1,4 +1,4 @@
-namespace TowerMatch.Core;
+namespace TowerMatch.Core.Records;
 
 /// <summary>Object tags; the game defines none of its own, so only the built-in names are here.</summary>
 public static class Tags

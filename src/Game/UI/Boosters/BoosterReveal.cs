@@ -5,7 +5,7 @@ using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
 using TowerMatch.Tower;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Boosters;
 
 /// <summary>
 /// Shows the player where a booster put its bricks: each new rainbow or bomb brick gets a pulsing ring on the

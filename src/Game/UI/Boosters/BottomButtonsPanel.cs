@@ -5,7 +5,7 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Boosters;
 
 /// <summary>
 /// The two booster buttons of the gameplay screen. Each is shown from its unlock level on (fixed when the panel

@@ -2,7 +2,7 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.UI;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Layout;
 
 /// <summary>
 /// Keeps a centred element whole in a window of any size: whenever its parent changes size it is scaled down (never

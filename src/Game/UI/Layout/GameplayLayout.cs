@@ -1,7 +1,7 @@
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.UI;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Layout;
 
 /// <summary>Where the gameplay screen's areas go in a safe area of a given size, canvas units from its bottom-left.</summary>
 public readonly record struct GameplayFrame(

@@ -2,7 +2,7 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.UI;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Layout;
 
 /// <summary>
 /// Keeps the gameplay screen laid out for the window: whenever the safe area changes size, every area moves to

@@ -5,7 +5,7 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.UI;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Pause;
 
 /// <summary>
 /// The gear button of the gameplay view and the pause panel it opens. While the panel is open the game is paused

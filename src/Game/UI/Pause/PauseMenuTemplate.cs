@@ -3,9 +3,9 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Templates;
 using TowerMatch.Platform.UI;
-using static TowerMatch.UI.ScreenStyle;
+using static TowerMatch.UI.Templates.ScreenStyle;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Pause;
 
 /// <summary>
 /// The pause menu's own canvas over the gameplay screen: a gear button in the safe area's top-left corner and the

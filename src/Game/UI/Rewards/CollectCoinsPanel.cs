@@ -4,7 +4,7 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Rewards;
 
 /// <summary>
 /// Coin bursts on the interface for bricks that left the tower, flying to the coin counter, and the payout of a

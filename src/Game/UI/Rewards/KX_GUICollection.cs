@@ -7,7 +7,7 @@ using TowerMatch.Platform.Tweens;
 using TowerMatch.Platform.UI;
 using TowerMatch.Util;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Rewards;
 
 /// <summary>
 /// Fly-to-target service: copies of a small interface template hop, shrink and fly to a target, and the copy that

@@ -7,7 +7,7 @@ using TowerMatch.Platform.Services;
 using TowerMatch.Platform.Tweens;
 using TowerMatch.Platform.UI;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Rewards;
 
 /// <summary>
 /// Praise banners for a match that brought many bricks down: good from 8 bricks, great from 14, awesome from 26.

@@ -1,8 +1,8 @@
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
-using static TowerMatch.UI.ScreenStyle;
+using static TowerMatch.UI.Templates.ScreenStyle;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Templates;
 
 /// <summary>The demonstration screen: a card with a close button that removes the screen again.</summary>
 public static class ExampleScreenTemplate

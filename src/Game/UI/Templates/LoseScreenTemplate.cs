@@ -2,9 +2,9 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
-using static TowerMatch.UI.ScreenStyle;
+using static TowerMatch.UI.Templates.ScreenStyle;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Templates;
 
 /// <summary>The lose screen: a card saying the level is lost and a Retry button over a dimmed view.</summary>
 public static class LoseScreenTemplate

@@ -1,9 +1,9 @@
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
-using static TowerMatch.UI.ScreenStyle;
+using static TowerMatch.UI.Templates.ScreenStyle;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Templates;
 
 /// <summary>The card the result screens share, with its header ribbon.</summary>
 public static class ResultCard

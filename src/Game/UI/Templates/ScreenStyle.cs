@@ -3,7 +3,7 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Templates;
 
 /// <summary>The look shared by the game's screen templates (1080×1920 reference, portrait) and the builders they use.</summary>
 public static class ScreenStyle

@@ -1,6 +1,6 @@
 using TowerMatch.Platform.Templates;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Templates;
 
 /// <summary>The screen templates, registered by name for the screen list of the interface configuration.</summary>
 public static class UITemplates

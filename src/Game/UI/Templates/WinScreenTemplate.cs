@@ -2,9 +2,9 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
-using static TowerMatch.UI.ScreenStyle;
+using static TowerMatch.UI.Templates.ScreenStyle;
 
-namespace TowerMatch.UI;
+namespace TowerMatch.UI.Templates;
 
 /// <summary>The win screen: a card with the coins gained and the Retry and Next buttons over a dimmed view.</summary>
 public static class WinScreenTemplate

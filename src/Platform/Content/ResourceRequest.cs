@@ -1,6 +1,8 @@
 using System.Runtime.ExceptionServices;
 
-namespace TowerMatch.Platform.Services;
+using TowerMatch.Platform.Services;
+
+namespace TowerMatch.Platform.Content;
 
 /// <summary>A record load running in the background; it completes on the main thread during the engine's frame.</summary>
 public abstract class ResourceRequest

@@ -3,9 +3,10 @@ using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Services;
 using TowerMatch.Platform.Templates;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>
 /// The shipped records under the content folder. Every *.json file below it is one record: a JSON object whose

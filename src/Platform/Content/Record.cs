@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>
 /// A designer-filled record shipped under the content folder, one JSON file each. The store fills

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>A field holding an array of record names, read as the list of those records in order.</summary>
 public sealed class RecordListReference<T> : JsonConverter<List<T>> where T : Record

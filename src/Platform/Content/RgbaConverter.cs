@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using TowerMatch.Platform.Rendering;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>Reads and writes an <see cref="Rgba"/> as "#RRGGBB" or "#RRGGBBAA".</summary>
 public sealed class RgbaConverter : JsonConverter<Rgba>

@@ -1,4 +1,4 @@
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>
 /// Shipped content the game cannot use. The message is one line naming the file (relative to the content

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>Reads a float field and refuses a number beyond float range: it would turn into infinity, then NaN in physics.</summary>
 public sealed class FiniteFloatConverter : JsonConverter<float>

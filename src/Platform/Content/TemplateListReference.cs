@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Templates;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>
 /// A field holding an array of template names, read as a list of templates of class <typeparamref name="TTemplate"/>

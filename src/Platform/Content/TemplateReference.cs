@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Templates;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>A field holding a template name, read as that template from the store's <see cref="ResourceStore.Templates"/>.</summary>
 public sealed class TemplateReference<T> : JsonConverter<Template<T>> where T : Component

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using TowerMatch.Platform.Rendering;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>
 /// Reads a <see cref="Material"/> written {"name"?, "color": "#RRGGBB[AA]", "picture"?, "gloss"?, "emission"?, "surface"?};

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>A field holding the name of another record, loaded through the store that is reading this one.</summary>
 /// <example><c>[JsonConverter(typeof(RecordReference&lt;BrickSO&gt;))] public BrickSO? GoldBrickSO;</c></example>

@@ -1,4 +1,4 @@
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>The problems a record reports from <see cref="Record.Validate"/>; the store stops at the first.</summary>
 public sealed class RecordValidation

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace TowerMatch.Platform.Services;
+namespace TowerMatch.Platform.Content;
 
 /// <summary>A converter's complaint about one value; <see cref="Suffix"/> names the list entry, e.g. "[2]".</summary>
 internal sealed class ContentFieldException(string message, string? suffix = null) : JsonException(message)
