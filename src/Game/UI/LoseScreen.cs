@@ -19,10 +19,12 @@ public sealed class LoseScreen : Behaviour
     /// <summary>Says why the level was lost.</summary>
     public Label? ReasonText;
 
+    /// <summary>Wires the button and writes the reason once, like the win screen.</summary>
     public void DependencyInjection(GameManager game, GameplayManager gameplay)
     {
         gameManager = game;
         gameplayManager = gameplay;
+        RetryButton?.OnClick.AddListener(OnRetryClick);
         if (ReasonText is not null)
             ReasonText.Text = Reason(gameplay);
     }
@@ -33,10 +35,6 @@ public sealed class LoseScreen : Behaviour
     /// </summary>
     public static string Reason(GameplayManager gameplay) =>
         gameplay.selectedBricks.Count + gameplay.Moves <= GameplayManager.LoseOnMovesThreshold ? OutOfMoves : TowerStillStands;
-
-    protected override void OnEnable() => RetryButton?.OnClick.AddListener(OnRetryClick);
-
-    protected override void OnDisable() => RetryButton?.OnClick.RemoveAllListeners();
 
     protected override void Start() => Engine.Services.Haptics.Play(HapticPattern.Failure);
 
