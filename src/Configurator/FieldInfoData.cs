@@ -10,10 +10,3 @@ public sealed class FieldInfoData(VariableType variableType, FieldInfo field, ob
     public object Configuration = configuration;
     public GUIInputTemplate? GUIInputConfig = guiInputConfig;
 }
-
-/// <summary>A record that has variables, with them in field order.</summary>
-public sealed class ConfiguratorFields(object configuration)
-{
-    public object Configuration = configuration;
-    public List<FieldInfoData> FieldInfoDatas = new();
-}

@@ -2,24 +2,6 @@ using TowerMatch.Platform.Services;
 
 namespace KXExtensions.ConfigGUI;
 
-/// <summary>A moment as a UTC file time: 100-ns intervals since 1601-01-01 00:00 UTC.</summary>
-public sealed class JsonDateTime
-{
-    public long value;
-
-    public JsonDateTime()
-    {
-    }
-
-    public JsonDateTime(DateTime moment) => value = moment.ToFileTimeUtc();
-
-    public DateTime ToDateTime() => DateTime.FromFileTimeUtc(value);
-
-    public static implicit operator DateTime(JsonDateTime date) => date.ToDateTime();
-
-    public static implicit operator JsonDateTime(DateTime moment) => new(moment);
-}
-
 /// <summary>One captured log message.</summary>
 public sealed class Log
 {
