@@ -9,7 +9,7 @@ namespace TowerMatch.Tests.Audio;
 /// <summary>The haptics switch and the heavy pattern's camera shake, on the whole headless game.</summary>
 public sealed class PlayerHapticsTests : IDisposable
 {
-    private readonly GameFixture game = new(level: 5, haptics: new PlayerHaptics(new RecordingHaptics()));
+    private readonly GameFixture game = new(new() { Level = 5, Haptics = new PlayerHaptics(new RecordingHaptics()) });
 
     public PlayerHapticsTests() => game.StartPlaying();
 

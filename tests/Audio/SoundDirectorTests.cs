@@ -16,7 +16,7 @@ public sealed class SoundDirectorTests : IDisposable
 
     public SoundDirectorTests()
     {
-        game = new GameFixture(level: 5, audio: audio);
+        game = new GameFixture(new() { Level = 5, Audio = audio });
         game.StartPlaying();
     }
 
@@ -83,7 +83,7 @@ public sealed class SoundDirectorTests : IDisposable
     [Fact]
     public void ATappedGoldBrickSaysNo()
     {
-        using var goldLevel = new GameFixture(level: GoldLevel, audio: audio);
+        using var goldLevel = new GameFixture(new() { Level = GoldLevel, Audio = audio });
         goldLevel.StartPlaying();
         var gold = goldLevel.Level.currentBricks.First(b => b.BrickType == BrickType.Gold && !b.isLocked);
 

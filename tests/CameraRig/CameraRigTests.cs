@@ -30,7 +30,7 @@ public sealed class CameraRigTests
     [InlineData(180f, 150f, 540f)]
     public void ADragTurnsTheRigSteadilyInItsDirectionByTheDraggedAmount(float pixelsPerSecond, float distance, float screenWidth)
     {
-        using var game = new GameFixture(level: 4);
+        using var game = new GameFixture(new() { Level = 4 });
         var screen = new Vec2(screenWidth, screenWidth * 16f / 9f);
         ((HeadlessDisplay)game.Services.Display).ScreenSize = screen;
         game.StartPlaying();
@@ -61,7 +61,7 @@ public sealed class CameraRigTests
     [Fact]
     public void AWinShowsTheWinViewAndTheNextLevelTheGameplayView()
     {
-        using var game = new GameFixture(level: 4);
+        using var game = new GameFixture(new() { Level = 4 });
         game.StartPlaying();
         var rig = game.CameraRig;
         var brain = game.Engine.Rendering.MainCamera!.GetComponent<CameraBrain>()!;
@@ -85,7 +85,7 @@ public sealed class CameraRigTests
     [InlineData(200f, 520f)]
     public void TheIntroSpinsAtLeastHalfATurnAndEndsAtZero(float startAngle, float spin)
     {
-        using var game = new GameFixture(level: 4);
+        using var game = new GameFixture(new() { Level = 4 });
         var rig = game.CameraRig;
         game.Tick();
         // Build the next level with the rig at the chosen angle and follow the intro's yaw.
@@ -107,7 +107,7 @@ public sealed class CameraRigTests
     [Fact]
     public void TheHeightIsTakenOnlyWhenItFallsByMoreThanAFifthAndTheRigFollows()
     {
-        using var game = new GameFixture(level: 4);
+        using var game = new GameFixture(new() { Level = 4 });
         game.StartPlaying();
         var rig = game.CameraRig;
         rig.updateHeight = false;
@@ -132,7 +132,7 @@ public sealed class CameraRigTests
     [Fact]
     public void BlackoutOffWhileOffDoesNothingAndOnWhileOnRestartsFromClear()
     {
-        using var game = new GameFixture(level: 4);
+        using var game = new GameFixture(new() { Level = 4 });
         game.Tick();
         var rig = game.CameraRig;
         var sheet = rig.blackoutGO!;
@@ -155,7 +155,7 @@ public sealed class CameraRigTests
     [Fact]
     public void AShakeFadesTheNoiseToZeroOverItsTime()
     {
-        using var game = new GameFixture(level: 4);
+        using var game = new GameFixture(new() { Level = 4 });
         game.Tick();
         var rig = game.CameraRig;
         rig.OnCameraShake(1f);

@@ -44,7 +44,7 @@ public sealed class ConfiguratorInGameTests
     [Fact]
     public void ASavedFloatIsInForceBackInTheGameAndInTheNextRunAndTheProgressIsKept()
     {
-        using var game = new GameFixture(level: 5, coins: 120);
+        using var game = new GameFixture(new() { Level = 5, Coins = 120 });
         game.StartPlaying();
         game.Game.Progress.AddCoins(7);
         Assert.True(Settings(game).SerializeChangesAfterBuild);
@@ -74,7 +74,7 @@ public sealed class ConfiguratorInGameTests
     [Fact]
     public void AConflictingSaveWarnsAndItsConfirmationStartsTheProgressAfresh()
     {
-        using var game = new GameFixture(level: 12, coins: 300);
+        using var game = new GameFixture(new() { Level = 12, Coins = 300 });
         game.StartPlaying();
 
         var gui = OpenFromOverlay(game);
@@ -98,7 +98,7 @@ public sealed class ConfiguratorInGameTests
     [Fact]
     public void AValueTheGameCannotPlayIsRefusedWithTheRecordsOwnMessage()
     {
-        using var game = new GameFixture(level: 3);
+        using var game = new GameFixture(new() { Level = 3 });
         game.StartPlaying();
 
         var gui = OpenFromOverlay(game);

@@ -14,19 +14,17 @@ namespace TowerMatch.Tests.Core;
 
 public sealed class CompositionRootTests : IDisposable
 {
-    private readonly TempFolder data = new();
+    private readonly GameFixture fixture = new(new() { FirstRun = true });
     private readonly RunningGame game;
     private readonly Engine engine;
 
     public CompositionRootTests()
     {
-        MessengerInternal.ResetForTests();
-        game = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent));
+        game = fixture.Running;
         engine = game.Engine;
-        engine.RethrowExceptions = true;
     }
 
-    public void Dispose() => data.Dispose();
+    public void Dispose() => fixture.Dispose();
 
     private T Service<T>() where T : Component => game.Service<T>();
 
@@ -152,7 +150,7 @@ public sealed class CompositionRootTests : IDisposable
         Assert.NotNull(levelBase);
         Assert.True(levelBase.GameObject.ActiveInHierarchy);
 
-        var file = Path.Combine(data.Path, "kxpp");
+        var file = Path.Combine(fixture.DataPath, "kxpp");
         Assert.Equal(
             """{"Level":0,"globalLevelDoneCount":0,"tutorialDone":false,"coins":0,"musicOn":true,"sfxOn":true,"hapticOn":true,"appQuitTime":0,"finishedTutorials":0}""",
             Encryptor.DecryptBase64(File.ReadAllText(file)));

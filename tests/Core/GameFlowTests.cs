@@ -8,34 +8,33 @@ namespace TowerMatch.Tests.Core;
 
 public sealed class GameFlowTests : IDisposable
 {
-    private readonly TempFolder data = new();
     private readonly List<(GameState, GameState)> changes = new();
+    private GameFixture? fixture;
     private Engine engine = null!;
-
-    public GameFlowTests() => MessengerInternal.ResetForTests();
 
     public void Dispose()
     {
         Messenger.RemoveListener<GameState, GameState>(Message.PreGameStateChange, OnPreChange);
-        data.Dispose();
+        fixture?.Dispose();
     }
 
     private readonly FixedClock clock = new(new DateTimeOffset(2026, 12, 24, 6, 30, 15, TimeSpan.Zero));
 
     private void OnPreChange(GameState next, GameState previous) => changes.Add((next, previous));
 
-    private GameManager Start(int level) => Start(new PlayerProgress { Level = level, globalLevelDoneCount = level, coins = 7 });
+    private GameManager Start(int level) => Start(new GameOptions { Level = level, Coins = 7 });
 
-    private GameManager Start(PlayerProgress stored)
+    private GameManager Start(PlayerProgress stored) => Start(new GameOptions { Progress = stored });
+
+    private GameManager Start(GameOptions options)
     {
-        PlayerProgressHelper.UseDataFolder(data.Path);
-        PlayerProgressHelper.SavePlayerProgress(stored);
-        var running = GameHost.Create(EngineServices.Headless(data.Path, TestEngine.ShippedContent, clock: clock));
-        engine = running.Engine;
-        engine.RethrowExceptions = true;
+        fixture = new GameFixture(options with { Clock = clock });
+        engine = fixture.Engine;
         Messenger.AddListener<GameState, GameState>(Message.PreGameStateChange, OnPreChange);
-        return running.Service<GameManager>();
+        return fixture.Game;
     }
+
+    private string DataPath => fixture!.DataPath;
 
     private static PlayerProgress Saved() => PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
 
@@ -156,8 +155,8 @@ public sealed class GameFlowTests : IDisposable
     {
         var game = Start(level: 2);
         // Folders where the analytics line and the save's temp file must go: every write there fails.
-        Directory.CreateDirectory(Path.Combine(data.Path, JsonLinesAnalytics.FileName));
-        Directory.CreateDirectory(Path.Combine(data.Path, "kxpp.tmp"));
+        Directory.CreateDirectory(Path.Combine(DataPath, JsonLinesAnalytics.FileName));
+        Directory.CreateDirectory(Path.Combine(DataPath, "kxpp.tmp"));
         var toast = engine.Find(nameof(TowerMatch.UI.Toast))!.GetComponent<TowerMatch.UI.Toast>()!;
 
         engine.Tick(1f / 60f);
@@ -171,7 +170,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(GameState.GameOverWin, game.GameState);
         Assert.Equal(3, game.Progress.Level);
         Assert.Equal("Progress could not be saved.", toast.Shown);
-        Directory.Delete(Path.Combine(data.Path, "kxpp.tmp"));
+        Directory.Delete(Path.Combine(DataPath, "kxpp.tmp"));
         Assert.Equal(2, Saved().Level);
         engine.NotifyApplicationPause(true);
         Assert.Equal(3, Saved().Level);

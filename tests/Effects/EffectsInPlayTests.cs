@@ -52,7 +52,7 @@ public sealed class EffectsInPlayTests
     [MemberData(nameof(EffectNames))]
     public void EveryEffectShowsSomethingRightAfterItStarts(string name)
     {
-        using var world = new TowerWorld();
+        using var world = new GameFixture(GameOptions.TowerOnly);
         var template = world.Engine.Services.Resources.Templates.Find(name)!;
 
         var copy = world.Engine.Instantiate(template, new Vec3(0f, 2f, 0f), Quat.Identity);
@@ -64,7 +64,7 @@ public sealed class EffectsInPlayTests
     [Fact]
     public void PooledEffectsShowAgainEachTimeTheyAreHandedOut()
     {
-        using var world = new TowerWorld();
+        using var world = new GameFixture(GameOptions.TowerOnly);
         var pool = world.Levels.gameplayManager!.matchVFXPool!;
         var brick = world.SpawnBrick(new Vec3(0f, 0.5f, 0f));
         for (var round = 0; round < 2; round++)
@@ -112,7 +112,7 @@ public sealed class EffectsInPlayTests
     [Fact]
     public void FiveGoldTapsAndThreeBombsLeaveNoEffectBehindOnceTheirTimeIsUp()
     {
-        using var game = new GameFixture(level: 4);
+        using var game = new GameFixture(new() { Level = 4 });
         game.StartPlaying();
         game.Run(1f);
         var front = FrontBricks(game, 4);
@@ -141,7 +141,7 @@ public sealed class EffectsInPlayTests
     [Fact]
     public void TheFirstUnlockingOfALevelCrumblesNothingAndEveryLaterOneCrumblesEachBrick()
     {
-        using var game = new GameFixture(level: 4);
+        using var game = new GameFixture(new() { Level = 4 });
         game.StartPlaying();
         var crumbles = game.Rules.crumbleVFXPool!;
         var record = game.Level.levelSO!;

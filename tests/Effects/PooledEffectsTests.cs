@@ -5,6 +5,7 @@ using TowerMatch.Platform.Physics;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Services;
 using TowerMatch.Rules;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tests.Tower;
 using TowerMatch.Tower;
 using Xunit;
@@ -13,7 +14,7 @@ namespace TowerMatch.Tests.Effects;
 
 public sealed class PooledEffectsTests : IDisposable
 {
-    private readonly TowerWorld world = new();
+    private readonly GameFixture world = new(GameOptions.TowerOnly);
 
     public void Dispose() => world.Dispose();
 

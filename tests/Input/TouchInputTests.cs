@@ -24,7 +24,7 @@ public sealed class TouchInputTests : IDisposable
     private void Start(int level)
     {
         game?.Dispose();
-        game = new GameFixture(level);
+        game = new GameFixture(new() { Level = level });
         game.StartPlaying();
         game.Run(1.5f);
         Messenger.AddListener<Brick>(Message.OnBrickClick, OnClick);

@@ -62,7 +62,7 @@ public sealed class PointerDriverTests : IDisposable
     [Fact]
     public void APlayersTapAtABricksScreenPointPutsItInTheTray()
     {
-        using var game = new GameFixture(level: 4);
+        using var game = new GameFixture(new() { Level = 4 });
         game.StartPlaying();
         var camera = game.Engine.Rendering.MainCamera!;
         var top = game.UnlockedBricks()[0].startLayer;

@@ -16,7 +16,7 @@ public sealed class FrameAllocationTests
     [Fact]
     public void AStandingTowerAllocatesNothingPerFrame()
     {
-        using var game = new GameFixture(RegularLevel);
+        using var game = new GameFixture(new() { Level = RegularLevel });
         game.StartPlaying();
         game.Run(3f);
 

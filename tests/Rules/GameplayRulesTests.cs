@@ -11,7 +11,7 @@ namespace TowerMatch.Tests.Rules;
 public sealed class GameplayRulesTests : IDisposable
 {
     private const int FirstRegularLevel = 4;
-    private readonly GameFixture game = new(FirstRegularLevel);
+    private readonly GameFixture game = new(new() { Level = FirstRegularLevel });
     private readonly List<int> movesSent = new();
 
     public GameplayRulesTests()

@@ -20,7 +20,7 @@ public sealed class PlaythroughTests
     [MemberData(nameof(OpeningLevels))]
     public void TheBotWinsTheTutorialsAndTheFirstRegularLevel(int level)
     {
-        using var game = new GameFixture(level);
+        using var game = new GameFixture(new() { Level = level });
         var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay };
         PlayUntilResult(game, bot);
         Assert.Equal(GameState.GameOverWin, game.Game.GameState);
@@ -33,7 +33,7 @@ public sealed class PlaythroughTests
     [InlineData(3, new[] { 100, 101, 102 })]
     public void InTheBombAndRainbowTutorialsTheBotFollowsTheHandToTheFirstMatch(int level, int[] pointed)
     {
-        using var game = new GameFixture(level);
+        using var game = new GameFixture(new() { Level = level });
         var bricks = new List<Brick>();
         var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay };
         var selected = new List<Brick>();
@@ -58,7 +58,7 @@ public sealed class PlaythroughTests
     [InlineData(-0.4f)]
     public void TheBotTurnsTheTowerToReachBricksOnTheFarSide(float degreesPerPixel)
     {
-        using var game = new GameFixture(FirstRegularLevel);
+        using var game = new GameFixture(new() { Level = FirstRegularLevel });
         game.CameraRig.speed = degreesPerPixel;
         game.StartPlaying();
         // Only three bricks of one kind on the side away from the camera take taps.
@@ -85,7 +85,7 @@ public sealed class PlaythroughTests
     public void WithNoFreeGroupTheBotBuysARainbowAndMatchesWithIt()
     {
         const int rainbowLevel = 10;
-        using var game = new GameFixture(rainbowLevel, coins: 150);
+        using var game = new GameFixture(new() { Level = rainbowLevel, Coins = 150 });
         game.CameraRig.speed = 0.4f;
         game.StartPlaying();
         // Three free bricks of three kinds: no group of three, but a rainbow makes one.
@@ -115,7 +115,7 @@ public sealed class PlaythroughTests
     [Fact]
     public void SpendingTheMovesOnMismatchesLosesTheLevelAfterTheWait()
     {
-        using var game = new GameFixture(FirstRegularLevel);
+        using var game = new GameFixture(new() { Level = FirstRegularLevel });
         game.StartPlaying();
         var wait = game.Rules.gameplayConfiguration!.WaitForLevelFail;
         while (game.Rules.Moves > 0)
@@ -145,7 +145,7 @@ public sealed class PlaythroughTests
     [Fact]
     public void AfterAResultTheBotPressesTheResultScreensButtonAndPlaysOn()
     {
-        using var game = new GameFixture(FirstRegularLevel);
+        using var game = new GameFixture(new() { Level = FirstRegularLevel });
         var bot = new BotPlayer(game.Running) { ResultPause = 1f };
         PlayUntilResult(game, bot);
         var won = game.Game.GameState == GameState.GameOverWin;

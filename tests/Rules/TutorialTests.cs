@@ -60,7 +60,7 @@ public sealed class TutorialTests
     [Fact]
     public void TheFirstTutorialPointsAtBricksInTheMiddleOfTheViewAndIsWonThroughTaps()
     {
-        using var game = new GameFixture(InputTapLevel);
+        using var game = new GameFixture(new() { Level = InputTapLevel });
         var blackouts = new List<bool>();
         void OnBlackout(bool on) => blackouts.Add(on);
         Messenger.AddListener<bool>(Message.OnBlackout, OnBlackout);
@@ -113,7 +113,7 @@ public sealed class TutorialTests
     [InlineData(3, new[] { 100, 101, 102 })]
     public void ATutorialLightsExactlyTheBricksItsHandPointsAt(int level, int[] pointed)
     {
-        using var game = new GameFixture(level);
+        using var game = new GameFixture(new() { Level = level });
         game.StartPlaying();
         var lit = game.Level.currentBricks.Select((b, i) => (b, i))
             .Where(x => x.b.brickVisuals?.meshRenderer?.DrawOnTop == true).Select(x => x.i);
@@ -125,7 +125,7 @@ public sealed class TutorialTests
     [Fact]
     public void ATutorialRestartedMidwayRunsOnceOnTheNewTower()
     {
-        using var game = new GameFixture(InputTapLevel);
+        using var game = new GameFixture(new() { Level = InputTapLevel });
         game.StartPlaying();
         game.Game.StartLevel();
         game.Tick(2);
@@ -145,7 +145,7 @@ public sealed class TutorialTests
     [Fact]
     public void RainbowTutorialMatchesOnlyWithTheRainbowInTheTray()
     {
-        using var game = new GameFixture(RainbowLevel);
+        using var game = new GameFixture(new() { Level = RainbowLevel });
         game.StartPlaying();
         var bricks = game.Level.currentBricks;
         var rainbow = bricks[100];
@@ -169,7 +169,7 @@ public sealed class TutorialTests
     [Fact]
     public void TheHandTapsOnTimeAndGoesRoundAgainOverTheBricksNotYetTappedUntilTheMatch()
     {
-        using var game = new GameFixture(InputTapLevel);
+        using var game = new GameFixture(new() { Level = InputTapLevel });
         game.Tick(2);
         TutorialHand? hand = null;
         for (var i = 0; i < 300 && hand is null; i++)

@@ -1,4 +1,5 @@
 using TowerMatch.Platform.Physics;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using Xunit;
 
@@ -10,7 +11,7 @@ public sealed class BrickGeometryTests : IDisposable
     /// <summary>Penetration allowed for float noise, world units.</summary>
     private const float Tolerance = 0.003f;
 
-    private readonly TowerWorld world = new();
+    private readonly GameFixture world = new(GameOptions.TowerOnly);
 
     public void Dispose() => world.Dispose();
 
@@ -76,7 +77,7 @@ public sealed class BrickGeometryTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(TowerWorld.ShippedLevelNames), MemberType = typeof(TowerWorld))]
+    [MemberData(nameof(GameFixture.ShippedLevelNames), MemberType = typeof(GameFixture))]
     public void NoTwoBricksOfAShippedLevelOverlap(string levelName)
     {
         var level = world.CreateLevel(world.LoadLevel(levelName));

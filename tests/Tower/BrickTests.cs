@@ -1,6 +1,7 @@
 using TowerMatch.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Physics;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using Xunit;
 
@@ -8,7 +9,7 @@ namespace TowerMatch.Tests.Tower;
 
 public sealed class BrickTests : IDisposable
 {
-    private readonly TowerWorld world = new();
+    private readonly GameFixture world = new(GameOptions.TowerOnly);
 
     public void Dispose() => world.Dispose();
 

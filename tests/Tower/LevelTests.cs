@@ -1,4 +1,5 @@
 using TowerMatch.Core;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using Xunit;
 
@@ -6,7 +7,7 @@ namespace TowerMatch.Tests.Tower;
 
 public sealed class LevelTests : IDisposable
 {
-    private readonly TowerWorld world = new();
+    private readonly GameFixture world = new(GameOptions.TowerOnly);
 
     public void Dispose() => world.Dispose();
 

@@ -2,6 +2,7 @@ using TowerMatch.Core;
 using TowerMatch.Input;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using Xunit;
 
@@ -9,7 +10,7 @@ namespace TowerMatch.Tests.Tower;
 
 public sealed class TowerGenerationTests : IDisposable
 {
-    private readonly TowerWorld world = new();
+    private readonly GameFixture world = new(GameOptions.TowerOnly);
 
     public void Dispose() => world.Dispose();
 

@@ -11,7 +11,7 @@ public sealed class TowerHeightTests
     /// <summary>The first regular level, or with <paramref name="layers"/> a circle of that many layers, played past its intro.</summary>
     private static GameFixture Play(List<float> progress, List<float> heights, int? layers = null)
     {
-        var game = new GameFixture(level: 4);
+        var game = new GameFixture(new() { Level = 4 });
         Messenger.AddListener<float>(Message.OnProgressUpdate, progress.Add);
         Messenger.AddListener<float>(Message.OnTowerHeightUpdate, heights.Add);
         if (layers is { } count)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TowerMatch.Core;
 using TowerMatch.Platform.Services;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using Xunit;
 
@@ -9,7 +10,7 @@ namespace TowerMatch.Tests.Tower;
 /// <summary>The tower under real physics: it stands when left alone and topples where it is hit.</summary>
 public sealed class TowerPhysicsTests : IDisposable
 {
-    private readonly TowerWorld world = new();
+    private readonly GameFixture world = new(GameOptions.TowerOnly);
 
     public void Dispose() => world.Dispose();
 
@@ -26,7 +27,7 @@ public sealed class TowerPhysicsTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(TowerWorld.ShippedLevelNames), MemberType = typeof(TowerWorld))]
+    [MemberData(nameof(GameFixture.ShippedLevelNames), MemberType = typeof(GameFixture))]
     public void AShippedLevelLeftAloneStaysInPlace(string levelName)
     {
         var level = world.CreateLevel(world.LoadLevel(levelName));

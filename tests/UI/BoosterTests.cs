@@ -21,7 +21,7 @@ public sealed class BoosterTests : IDisposable
 
     private GameFixture Start(int level, int coins, bool play = false)
     {
-        fixture = new GameFixture(level, coins);
+        fixture = new GameFixture(new() { Level = level, Coins = coins });
         if (play)
             fixture.StartPlaying();
         // Above every screen of the game, so presses reach this panel.
@@ -172,7 +172,7 @@ public sealed class BoosterTests : IDisposable
     [InlineData(BrickType.Bomb, 3)]
     public void EveryBrickABoosterMakesIsRingedOnTheScreenForAWhile(BrickType type, int made)
     {
-        using var world = new ScreenWorld(playing: true, level: 12);
+        using var world = new GameFixture(new() { Level = 12 });
         world.Game.Progress.coins = 1000;
         world.StartPlaying();
         var hud = world.LiveScreens(GUIScreenType.Gameplay).Single();

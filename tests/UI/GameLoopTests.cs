@@ -1,5 +1,6 @@
 using TowerMatch.Core;
 using TowerMatch.Platform.Services;
+using TowerMatch.Tests.Support;
 using TowerMatch.UI;
 using Xunit;
 
@@ -8,7 +9,7 @@ namespace TowerMatch.Tests.UI;
 /// <summary>The whole game headless, from level to level through the result screens' buttons.</summary>
 public sealed class GameLoopTests : IDisposable
 {
-    private readonly ScreenWorld world = new(playing: true, level: 4);
+    private readonly GameFixture world = new(new() { Level = 4 });
 
     public void Dispose() => world.Dispose();
 

@@ -3,6 +3,7 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
 using TowerMatch.Rules;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using TowerMatch.UI;
 using Xunit;
@@ -11,7 +12,7 @@ namespace TowerMatch.Tests.UI;
 
 public sealed class GameplayScreenTests : IDisposable
 {
-    private readonly ScreenWorld world = new();
+    private readonly GameFixture world = new(GameOptions.ScreensOnly);
 
     public void Dispose() => world.Dispose();
 
@@ -76,7 +77,7 @@ public sealed class GameplayScreenTests : IDisposable
         Assert.InRange(hud.progressSlider.Value, 0.32f, 0.33f);
         world.Run(0.2f);
         Assert.True(hud.progressSlider.Value < 0.35f);
-        world.Run(0.05f + ScreenWorld.Frame);
+        world.Run(0.05f + GameFixture.Frame);
         Assert.Equal(0.35f, hud.progressSlider.Value, 4);
 
         // A new value takes over from where the bar is, without jumping to the old target first.

@@ -1,6 +1,7 @@
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using TowerMatch.UI;
 using Xunit;
@@ -24,7 +25,7 @@ public sealed class HudLayoutTests
     public void EveryAreaIsOnScreenReadableApartAndTheUnlockedBricksShowBetweenThem(int width, int height)
     {
         // Level index 12 shows both booster buttons.
-        using var world = new ScreenWorld(playing: true, level: 12);
+        using var world = new GameFixture(new() { Level = 12 });
         var display = (HeadlessDisplay)world.Engine.Services.Display;
         display.ScreenSize = new Vec2(width, height);
         world.StartPlaying();
@@ -84,7 +85,7 @@ public sealed class HudLayoutTests
     {
         foreach (var win in new[] { true, false })
         {
-            using var world = new ScreenWorld(playing: true, level: 12);
+            using var world = new GameFixture(new() { Level = 12 });
             ((HeadlessDisplay)world.Engine.Services.Display).ScreenSize = new Vec2(width, height);
             world.StartPlaying();
             if (win)

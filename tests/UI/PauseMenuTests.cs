@@ -18,7 +18,7 @@ public sealed class PauseMenuTests : IDisposable
 
     public PauseMenuTests()
     {
-        game = new GameFixture(level: 5, audio: audio);
+        game = new GameFixture(new() { Level = 5, Audio = audio });
         game.StartPlaying();
     }
 

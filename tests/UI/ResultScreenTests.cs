@@ -1,4 +1,5 @@
 using TowerMatch.Core;
+using TowerMatch.Tests.Support;
 using TowerMatch.UI;
 using Xunit;
 
@@ -7,7 +8,7 @@ namespace TowerMatch.Tests.UI;
 /// <summary>What the result cards tell the player about the level just ended, on the whole game headless.</summary>
 public sealed class ResultScreenTests : IDisposable
 {
-    private readonly ScreenWorld world = new(playing: true, level: 12);
+    private readonly GameFixture world = new(new() { Level = 12 });
 
     public ResultScreenTests() => world.StartPlaying();
 

@@ -5,6 +5,7 @@ using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.Templates;
 using TowerMatch.Platform.UI;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tests.Tower;
 using TowerMatch.UI;
 using Xunit;
@@ -14,7 +15,7 @@ namespace TowerMatch.Tests.UI;
 /// <summary>Praise banners, coin bursts and the fly-to-target service on the headless game.</summary>
 public sealed class RewardTests : IDisposable
 {
-    private readonly TowerWorld world = new();
+    private readonly GameFixture world = new(GameOptions.TowerOnly);
     private readonly RectTransform screen;
 
     public RewardTests() => screen = UIFactory.CreateCanvas(Engine, "TestScreen", 100).RectTransform!;
@@ -162,7 +163,7 @@ public sealed class RewardTests : IDisposable
         Assert.Equal(3, collection.AnimsInProgress);
         Assert.Equal(3, collection.TemplateCount);
 
-        world.Run(0.5f - TowerWorld.Frame);
+        world.Run(0.5f - GameFixture.Frame);
         Assert.Equal(0, ActiveCopies(holder));
         world.Tick();
         Assert.Equal(3, ActiveCopies(holder));
@@ -172,7 +173,7 @@ public sealed class RewardTests : IDisposable
         Assert.Equal(start.Y + KX_GUICollection.HopHeight, first.AnchoredPosition.Y, 3);
         Assert.Equal(start.X, first.AnchoredPosition.X, 3);
 
-        world.Run(0.8f - TowerWorld.Frame);
+        world.Run(0.8f - GameFixture.Frame);
         Assert.Empty(calls);
         world.Tick();
         Assert.Equal([3], calls);

@@ -4,6 +4,7 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
+using TowerMatch.Tests.Support;
 using TowerMatch.UI;
 using Xunit;
 
@@ -11,7 +12,7 @@ namespace TowerMatch.Tests.UI;
 
 public sealed class ScreenManagerTests : IDisposable
 {
-    private readonly ScreenWorld world = new();
+    private readonly GameFixture world = new(GameOptions.ScreensOnly);
 
     public void Dispose() => world.Dispose();
 
@@ -20,7 +21,7 @@ public sealed class ScreenManagerTests : IDisposable
     [Fact]
     public void EnteringGameplayWithAGameplayScreenListedGivesBackThatScreenUntouched()
     {
-        ScreenWorld.EnterState(GameState.Gameplay, GameState.PreGameplay);
+        GameFixture.EnterState(GameState.Gameplay, GameState.PreGameplay);
         var screen = Assert.Single(Screens.allOpenedUIScreens);
         Assert.Equal(GUIScreenType.Gameplay, screen.GUIScreenType);
         world.Run(1f);
@@ -29,7 +30,7 @@ public sealed class ScreenManagerTests : IDisposable
         var opened = 0;
         screen.PreOpenEvent.Add(() => opened++);
         screen.viewCG.Alpha = 0.5f;
-        ScreenWorld.EnterState(GameState.Gameplay, GameState.Gameplay);
+        GameFixture.EnterState(GameState.Gameplay, GameState.Gameplay);
         world.Run(1f);
 
         Assert.Same(screen, Assert.Single(Screens.allOpenedUIScreens));
@@ -84,31 +85,31 @@ public sealed class ScreenManagerTests : IDisposable
     public void ScreensFollowTheGameState()
     {
         var delay = Screens.guiConfiguration!.winPanelDelay;
-        ScreenWorld.EnterState(GameState.Gameplay, GameState.PreGameplay);
+        GameFixture.EnterState(GameState.Gameplay, GameState.PreGameplay);
         var gameplay = Screens.allOpenedUIScreens[0];
 
-        ScreenWorld.EnterState(GameState.GameOverWin, GameState.Gameplay);
+        GameFixture.EnterState(GameState.GameOverWin, GameState.Gameplay);
         Assert.Empty(Screens.allOpenedUIScreens);
         // The win screen waits for its delay, and a later state change does not cancel it.
         world.Run(delay - 0.1f);
         Assert.Empty(world.LiveScreens(GUIScreenType.GameoverWin));
         Assert.True(gameplay.IsDestroyed);
-        ScreenWorld.EnterState(GameState.Menu, GameState.GameOverWin);
+        GameFixture.EnterState(GameState.Menu, GameState.GameOverWin);
         world.Run(0.15f);
         var win = Assert.Single(Screens.allOpenedUIScreens);
         Assert.Equal(GUIScreenType.GameoverWin, win.GUIScreenType);
 
         // Back to play: the result screen goes, a fresh gameplay screen comes.
-        ScreenWorld.EnterState(GameState.Gameplay, GameState.PreGameplay);
+        GameFixture.EnterState(GameState.Gameplay, GameState.PreGameplay);
         Assert.Equal(GUIScreenType.Gameplay, Assert.Single(Screens.allOpenedUIScreens).GUIScreenType);
         Assert.NotSame(gameplay, Screens.allOpenedUIScreens[0]);
 
         // A loss replaces the gameplay screen at once.
-        ScreenWorld.EnterState(GameState.GameOverLose, GameState.Gameplay);
+        GameFixture.EnterState(GameState.GameOverLose, GameState.Gameplay);
         Assert.Equal(GUIScreenType.GameoverLose, Assert.Single(Screens.allOpenedUIScreens).GUIScreenType);
 
         // States without screens change nothing.
-        ScreenWorld.EnterState(GameState.PreGameplay, GameState.GameOverLose);
+        GameFixture.EnterState(GameState.PreGameplay, GameState.GameOverLose);
         Assert.Equal(GUIScreenType.GameoverLose, Assert.Single(Screens.allOpenedUIScreens).GUIScreenType);
     }
 
@@ -194,7 +195,7 @@ public sealed class ScreenManagerTests : IDisposable
         Assert.Equal(1, clicks);
         Assert.True(KX_GUIEventSystemLock.instance!.locked);
         // The release frame ended the first press; wait out the rest of the gap before the next one.
-        world.Run(gap - 2 * ScreenWorld.Frame);
+        world.Run(gap - 2 * GameFixture.Frame);
         world.Click(button);
 
         Assert.Equal(delivered, clicks);

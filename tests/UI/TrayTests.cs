@@ -1,6 +1,7 @@
 using TowerMatch.Core;
 using TowerMatch.Platform.UI;
 using TowerMatch.Rules;
+using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using TowerMatch.UI;
 using Xunit;
@@ -10,7 +11,7 @@ namespace TowerMatch.Tests.UI;
 /// <summary>The tray as a player fills it: taps on bricks at their screen points, the real rules and physics.</summary>
 public sealed class TrayTests : IDisposable
 {
-    private readonly ScreenWorld world = new(playing: true, level: 12);
+    private readonly GameFixture world = new(new() { Level = 12 });
 
     public TrayTests() => world.StartPlaying();
 
