@@ -12,19 +12,3 @@ public interface IAudioOutput
     /// <summary>Loops the music at <paramref name="volume"/>, or stops it; called when either changes.</summary>
     void SetMusic(bool playing, float volume);
 }
-
-/// <summary>Plays nothing: the output of tests, servers and <c>--mute</c>.</summary>
-public sealed class SilentAudioOutput : IAudioOutput
-{
-    public void Load(SoundBank bank)
-    {
-    }
-
-    public void Play(SoundClip clip, float volume, float pitch)
-    {
-    }
-
-    public void SetMusic(bool playing, float volume)
-    {
-    }
-}

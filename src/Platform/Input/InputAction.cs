@@ -35,16 +35,3 @@ public sealed class InputAction
 
     internal void RaiseCanceled() => Canceled?.Invoke(this);
 }
-
-public enum InputActionKind
-{
-    Value,
-    Button,
-}
-
-/// <summary>What an action reads: the first touch's position or its contact.</summary>
-public enum InputBinding
-{
-    PrimaryTouchPosition,
-    PrimaryTouchPress,
-}

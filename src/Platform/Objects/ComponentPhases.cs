@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace TowerMatch.Platform.Objects;
 
 /// <summary>Which per-frame hooks a component type overrides, so the loop only calls those.</summary>
@@ -11,26 +8,4 @@ internal enum ComponentPhases
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
-}
-
-internal static class ComponentPhaseCache
-{
-    private static readonly ConcurrentDictionary<Type, ComponentPhases> cache = new();
-
-    public static ComponentPhases For(Type type) => cache.GetOrAdd(type, Inspect);
-
-    private static ComponentPhases Inspect(Type type)
-    {
-        var phases = ComponentPhases.None;
-        if (Overrides(type, nameof(Component.Update))) phases |= ComponentPhases.Update;
-        if (Overrides(type, nameof(Component.LateUpdate))) phases |= ComponentPhases.LateUpdate;
-        if (Overrides(type, nameof(Component.FixedUpdate))) phases |= ComponentPhases.FixedUpdate;
-        return phases;
-    }
-
-    private static bool Overrides(Type type, string name)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return method is not null && method.DeclaringType != typeof(Component);
-    }
 }

@@ -5,9 +5,3 @@ public interface IClipboard
 {
     string Text { get; set; }
 }
-
-/// <summary>A clipboard held in memory, for headless runs.</summary>
-public sealed class MemoryClipboard : IClipboard
-{
-    public string Text { get; set; } = string.Empty;
-}

@@ -4,16 +4,6 @@ using System.Text.Json;
 
 namespace TowerMatch.Platform.Services;
 
-/// <summary>The publisher's analytics: level started, level finished, custom events by name.</summary>
-public interface IAnalytics
-{
-    void LevelStarted(int level);
-
-    void LevelFinished(bool completed, float score, int level);
-
-    void CustomEvent(string name);
-}
-
 /// <summary>Analytics written as JSON lines to "analytics.jsonl" in the data folder (or kept in memory).</summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {

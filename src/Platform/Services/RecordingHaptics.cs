@@ -1,20 +1,5 @@
 namespace TowerMatch.Platform.Services;
 
-/// <summary>Haptic patterns the game asks for.</summary>
-public enum HapticPattern
-{
-    Light,
-    Medium,
-    Heavy,
-    Failure,
-}
-
-/// <summary>Haptic feedback; the desktop has no device, so it records what was asked for.</summary>
-public interface IHaptics
-{
-    void Play(HapticPattern pattern);
-}
-
 /// <summary>Keeps the latest patterns played, for tests and the stats overlay; a long session keeps no more than that.</summary>
 public sealed class RecordingHaptics : IHaptics
 {

@@ -37,6 +37,3 @@ public class TemplateListReference<TComponent, TTemplate> : JsonConverter<List<T
         writer.WriteEndArray();
     }
 }
-
-/// <summary>A field holding an array of template names, read as a list of <see cref="Template{T}"/>.</summary>
-public sealed class TemplateListReference<T> : TemplateListReference<T, Template<T>> where T : Component;

@@ -1,0 +1,10 @@
+namespace TowerMatch.Platform.Services;
+
+/// <summary>Haptic patterns the game asks for.</summary>
+public enum HapticPattern
+{
+    Light,
+    Medium,
+    Heavy,
+    Failure,
+}
