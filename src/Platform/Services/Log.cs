@@ -28,8 +28,10 @@ public static class Log
     public static void Exception(Exception e) =>
         Emit($"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty, LogKind.Exception);
 
+    // Plain messages carry no trace: they are the game's running commentary (several per level), and a trace
+    // of each would cost a walk of the stack and a kilobyte or two in the captured log every time.
     private static void Write(string text, LogKind kind) =>
-        Emit(text, new StackTrace(2, false).ToString(), kind);
+        Emit(text, kind == LogKind.Log || MessageLogged is null ? string.Empty : new StackTrace(2, false).ToString(), kind);
 
     [ThreadStatic] private static bool inHandler;
 
