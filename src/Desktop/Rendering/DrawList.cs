@@ -162,9 +162,3 @@ public sealed class DrawList
     /// <summary>What one instance group is drawn with: a material (by reference) on a mesh.</summary>
     private readonly record struct GroupKey(Material Material, MeshKind Mesh);
 }
-
-/// <summary>One mesh drawn on its own, and its distance along the view; sorts farthest first.</summary>
-public readonly record struct SingleDraw(MeshKind Mesh, Material Material, Matrix4 Model, float Depth) : IComparable<SingleDraw>
-{
-    public int CompareTo(SingleDraw other) => other.Depth.CompareTo(Depth);
-}

@@ -1,0 +1,21 @@
+namespace TowerMatch.Desktop.Rendering;
+
+/// <summary>The <c>--quality</c> choices: a fixed level, or auto.</summary>
+public static class QualityChoice
+{
+    public const string Auto = "auto";
+
+    public static readonly string[] Names = ["low", "medium", "high", Auto];
+
+    /// <summary>The fixed level of <paramref name="choice"/>, or null for auto.</summary>
+    public static QualityLevel? Fixed(string choice) => choice switch
+    {
+        "low" => QualityLevel.Low,
+        "medium" => QualityLevel.Medium,
+        "high" => QualityLevel.High,
+        _ => null,
+    };
+
+    /// <summary>MSAA is fixed when the window opens: on for the fixed medium and high levels only.</summary>
+    public static bool WantsMsaa(string choice) => Fixed(choice) is QualityLevel.Medium or QualityLevel.High;
+}
