@@ -1,24 +1,10 @@
-using TowerMatch.Core;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Input;
-using TowerMatch.Platform.Objects;
-using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
 using TowerMatch.Rules;
-using TowerMatch.Tower;
 using TowerMatch.UI;
 
 namespace TowerMatch.Monkey;
-
-/// <param name="Inputs">Random inputs to make, spread over every level of the content.</param>
-/// <param name="Seed">Seeds the monkey's choices and the game's own draws: the same seed, the same run.</param>
-/// <param name="ContentRoot">The content folder the game loads.</param>
-/// <param name="InputsPerLevel">Inputs before the monkey moves on to the next level; null spreads them over every level.</param>
-/// <param name="AfterEachFrame">Runs after each frame's tick, before the checks; lets a test break the game on purpose to see the checks catch it.</param>
-public sealed record MonkeyOptions(int Inputs, int Seed, string ContentRoot, int? InputsPerLevel = null, Action<RunningGame>? AfterEachFrame = null);
-
-/// <param name="Failures">The first broken invariants, each with the frame, level and input where it broke.</param>
-public sealed record MonkeyResult(int Inputs, long Frames, int LevelsPlayed, int FailureCount, IReadOnlyList<string> Failures);
 
 /// <summary>
 /// Drives the headless game with random pointer presses, drags, releases and button presses through the real

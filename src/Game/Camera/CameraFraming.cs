@@ -1,13 +1,9 @@
-using TowerMatch.Core;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Tower;
 
 namespace TowerMatch.CameraRig;
-
-/// <summary>The band of the screen, as fractions of its height from the bottom, that the interface leaves free.</summary>
-public delegate (float Bottom, float Top) FreeViewBand(Vec2 screen, Rect safeArea);
 
 /// <summary>
 /// Frames the unlocked top of the tower into the screen band the interface leaves free, at any window size: the

@@ -1,22 +1,10 @@
-using TowerMatch.Core;
 using TowerMatch.Platform.Core;
-using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Physics;
 using TowerMatch.Platform.Services;
 using TowerMatch.Rules;
 using TowerMatch.Tower;
 
 namespace TowerMatch.Effects;
-
-/// <summary>The effects that can be shown on demand (developer keys), each where play would show it.</summary>
-public enum PreviewEffect
-{
-    Match,
-    Crumble,
-    Splash,
-    Bomb,
-    WrongInput,
-}
 
 /// <summary>
 /// Shows one effect where play would: the match on the three unlocked bricks nearest the camera, the crumble on

@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace TowerMatch.Simulation;
 
-/// <summary>One frame of a recording: its time step and the pointer the game saw in it.</summary>
-public readonly record struct ReplayFrame(float DeltaTime, Vec2 Pointer, bool Held);
-
 /// <summary>
 /// A recorded run: the seed of the game's random draws, the progress it started from, the screen size, and every
 /// frame's time step and pointer. Played back on the same build it reaches the same outcome.

@@ -1,4 +1,3 @@
-using TowerMatch.Core;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Input;
 using TowerMatch.Platform.UI;
@@ -6,19 +5,6 @@ using TowerMatch.Tower;
 using TowerMatch.UI;
 
 namespace TowerMatch.Rules.Bot;
-
-/// <summary>What the bot presses on a result screen.</summary>
-public enum BotResultChoice
-{
-    /// <summary>Go on to the next level (after a loss: play the level again).</summary>
-    Next,
-
-    /// <summary>Play the same level again.</summary>
-    Retry,
-
-    /// <summary>Press nothing; whoever runs the bot decides.</summary>
-    Stay,
-}
 
 /// <summary>
 /// Plays the game like a good player, through the pointer alone: taps at bricks' projected centres and buttons'

@@ -3,17 +3,6 @@ using TowerMatch.Platform.UI;
 
 namespace TowerMatch.UI.Layout;
 
-/// <summary>Where the gameplay screen's areas go in a safe area of a given size, canvas units from its bottom-left.</summary>
-public readonly record struct GameplayFrame(
-    Rect Progress,
-    Rect Moves,
-    Rect Coins,
-    Rect Tray,
-    Rect RainbowButton,
-    Rect BombButton,
-    float ViewBottom,
-    float ViewTop);
-
 /// <summary>
 /// The gameplay screen's layout for any window. A tall safe area stacks the level bar over the moves and coins and
 /// the tray over the booster buttons; a wide one puts moves, bar and coins in one row and the boosters beside the
