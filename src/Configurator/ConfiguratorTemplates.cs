@@ -171,7 +171,7 @@ public static class ConfiguratorTemplates
         section.title.Bold = true;
         section.date = Text(row, "Date", 30f, new Vec2(340f, -12f), new Vec2(640f, 50f), TextAlignment.MiddleRight);
         section.logText = Text(row, "LogText", 32f, new Vec2(20f, -66f), new Vec2(960f, 90f), TextAlignment.TopLeft);
-        section.stackTrace = Text(row, "StackTrace", 24f, new Vec2(20f, -160f), new Vec2(960f, LogSection.ExceptionHeight - 172f), TextAlignment.TopLeft);
+        section.stackTrace = Text(row, "StackTrace", 24f, new Vec2(20f, -LogSection.TraceTop), new Vec2(960f, LogSection.ExceptionHeight - LogSection.TraceTop - 12f), TextAlignment.TopLeft);
         section.stackTrace.Text = string.Empty;
         return row.GameObject;
     }

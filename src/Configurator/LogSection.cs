@@ -39,8 +39,26 @@ public sealed class LogSection : Behaviour
         logText?.Text = log.LogString;
         if (log.LogType == LogKind.Exception)
         {
-            stackTrace?.Text = log.StackTrace;
-            GetComponent<RectTransform>()?.SizeDelta = new Vec2(ConfiguratorTemplates.RowWidth, ExceptionHeight);
+            var height = ExceptionHeight;
+            if (stackTrace is not null)
+            {
+                stackTrace.Text = log.StackTrace;
+                // A long trace makes the row taller rather than running over the rows below it.
+                var box = stackTrace.RectTransform;
+                var needed = TraceHeight(stackTrace, box.SizeDelta.X);
+                box.SizeDelta = new Vec2(box.SizeDelta.X, MathF.Max(ExceptionHeight - TraceTop - Margin, needed));
+                height = MathF.Max(ExceptionHeight, TraceTop + needed + Margin);
+            }
+            GetComponent<RectTransform>()?.SizeDelta = new Vec2(ConfiguratorTemplates.RowWidth, height);
         }
     }
+
+    /// <summary>Where the stack trace's box starts below the row's top, in layout units.</summary>
+    internal const float TraceTop = 160f;
+
+    private const float Margin = 12f;
+
+    /// <summary>Height of the trace's lines at its own size, broken at the box's width as drawn.</summary>
+    private float TraceHeight(Label label, float width) =>
+        TextLines.Count(Engine.UI.TextMeasure, label.Text, label.FontSize, label.Bold, width, label.WordWrap) * label.FontSize * label.LineSpacing;
 }

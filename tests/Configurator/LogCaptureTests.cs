@@ -10,6 +10,8 @@ namespace TowerMatch.Tests.Configurator;
 
 public sealed class LogCaptureTests
 {
+    private static RectTransform Rect(LogSection row) => row.GetComponent<RectTransform>()!;
+
     private static string LogFile(ConfiguratorWorld world) => Path.Combine(world.DataPath, "GUICONFIG_LOG");
 
     [Fact]
@@ -150,6 +152,31 @@ public sealed class LogCaptureTests
         var warning = rows.First(r => r.logText!.Text == "W1");
         Assert.Equal(("", warning.warrning), (warning.stackTrace!.Text, warning.title!.Color));
         Assert.Equal(start.AddMinutes(0).ToLocalTime().ToString("G", System.Globalization.CultureInfo.CurrentCulture), warning.date!.Text);
+    }
+
+    [Fact]
+    public void ALongStackTraceMakesItsRowTallerAndPushesTheRowsBelowIt()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var manager = GUIConfigSceneManager.Create(world.Engine);
+        var start = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        var longTrace = string.Join('\n', Enumerable.Range(0, 40).Select(i => $"  at Game.Frame{i}() in Frame{i}.cs:line {i}"));
+        manager.logSave!.Add(new CapturedLog(LogKind.Exception, start, "short", "  at Game.Once()"));
+        manager.logSave.Add(new CapturedLog(LogKind.Exception, start.AddMinutes(1), "long", longTrace));
+        manager.logSave.Add(new CapturedLog(LogKind.Log, start.AddMinutes(2), "after", ""));
+        var gui = world.Open();
+        world.Click(world.Control("OpenConsole"));
+        world.Engine.Tick(1f / 60f);
+
+        var rows = new List<LogSection>();
+        gui.consoleViewport!.GameObject.GetComponentsInChildren(rows);
+        var (shortRow, longRow, after) = (Rect(rows[0]), Rect(rows[1]), Rect(rows[2]));
+        Assert.Equal(LogSection.ExceptionHeight, shortRow.Rect.Height);
+        var traceBox = rows[1].stackTrace!.RectTransform.Rect;
+        Assert.True(traceBox.Height >= 40 * rows[1].stackTrace!.FontSize, $"trace box {traceBox.Height} high for 40 lines");
+        Assert.True(longRow.Rect.Height >= LogSection.TraceTop + traceBox.Height, $"row {longRow.Rect.Height} high");
+        // The row below starts under the long row's bottom, not over its trace.
+        Assert.True(after.AnchoredPosition.Y <= longRow.AnchoredPosition.Y - longRow.Rect.Height, $"{after.AnchoredPosition.Y} vs {longRow.AnchoredPosition.Y - longRow.Rect.Height}");
     }
 
     [Fact]
