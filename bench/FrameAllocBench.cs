@@ -7,8 +7,9 @@ namespace TowerMatch.Bench;
 
 /// <summary>
 /// The "frame-alloc" suite: level 31 played headless by the bot through the pointer (taps and turns), with its
-/// physics, effects and interface. Prints what ten seconds of steady play allocate per frame, and what each level
-/// change allocates (the result screen, the next tower and its intro, up to the first playing frame).
+/// physics, effects and interface, run after run. Prints what steady play allocates per frame (frames inside a
+/// run, after its intro), what each level change allocates (from the frame that ends a run to the first playing
+/// frame of the next), and the mean per frame over the whole autoplay.
 /// </summary>
 internal static class FrameAllocBench
 {
@@ -16,16 +17,17 @@ internal static class FrameAllocBench
     private const int LevelIndex = 30;
     private const int Seed = 31;
 
-    /// <summary>Play before measuring: the intro, the first matches and effects, pools and code warming.</summary>
-    private const float WarmupSeconds = 8f;
+    /// <summary>Runs played before measuring: the first fills the pools and compiles the code of every phase.</summary>
+    private const int WarmupRuns = 1;
 
-    private const float MeasuredSeconds = 10f;
+    /// <summary>Frames of steady play measured (ten seconds).</summary>
+    private const int SteadyFrames = 600;
 
-    /// <summary>Level changes measured after the first one (which fills pools and compiles code).</summary>
+    /// <summary>Level changes measured after the warm-up.</summary>
     private const int LevelChanges = 3;
 
-    /// <summary>Game seconds a level may take before the suite gives up on it.</summary>
-    private const float LevelBudget = 600f;
+    /// <summary>Game seconds the suite may take before it gives up.</summary>
+    private const float TimeBudget = 1200f;
 
     public static void Run()
     {
@@ -39,61 +41,56 @@ internal static class FrameAllocBench
             var bot = new BotPlayer(session.Game) { AfterWin = BotResultChoice.Retry, ResultPause = 0.5f };
             var flow = session.Game.Service<GameManager>();
             var playing = false;
-            Action onPlaying = () => playing = true;
+            var runsStarted = 0;
+            Action onPlaying = () =>
+            {
+                playing = true;
+                runsStarted++;
+            };
             Messenger.AddListener(Message.OnCameraAnimationDone, onPlaying);
 
             // The bot stands in for the player's hand: what it allocates deciding is left out.
-            long botBytes = 0;
-            void Tick()
+            long Tick()
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
                 bot.BeforeTick();
-                botBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                var start = GC.GetAllocatedBytesForCurrentThread();
                 session.Engine.Tick(Step);
+                return GC.GetAllocatedBytesForCurrentThread() - start;
             }
 
-            for (var t = 0f; t < WarmupSeconds; t += Step)
-                Tick();
-            var frames = (int)(MeasuredSeconds / Step);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            botBytes = 0;
-            for (var i = 0; i < frames; i++)
-                Tick();
-            var steady = GC.GetAllocatedBytesForCurrentThread() - before - botBytes;
-            if (flow.GameState != GameState.Gameplay)
-                throw new InvalidOperationException($"The level ended during the measured play ({flow.GameState}); steady play was not measured.");
-            Console.WriteLine($"frame-alloc-bytes: {(double)steady / frames:0.##} ({steady} over {frames} frames of play)");
-
-            // From the playing frame before a result to the first playing frame of the next tower.
-            long changes = 0;
-            var largest = 0L;
-            for (var change = 0; change <= LevelChanges; change++)
+            long steady = 0, changing = 0, changingTotal = 0, changeLargest = 0, total = 0;
+            int steadyCount = 0, changes = 0, frames = 0;
+            for (var t = 0f; t < TimeBudget && (steadyCount < SteadyFrames || changes < LevelChanges); t += Step)
             {
-                var waited = 0f;
-                while (flow.GameState == GameState.Gameplay && waited < LevelBudget)
-                {
-                    Tick();
-                    waited += Step;
-                }
-                if (flow.GameState == GameState.Gameplay)
-                    throw new InvalidOperationException("The bot did not finish the level in time.");
-                playing = false;
-                var start = GC.GetAllocatedBytesForCurrentThread();
-                botBytes = 0;
-                waited = 0f;
-                while (!playing && waited < LevelBudget)
-                {
-                    Tick();
-                    waited += Step;
-                }
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - start - botBytes;
-                if (change == 0)
+                var inPlay = playing && flow.GameState == GameState.Gameplay;
+                var bytes = Tick();
+                if (flow.GameState != GameState.Gameplay)
+                    playing = false;
+                if (runsStarted <= WarmupRuns)
                     continue;
-                changes += bytes;
-                largest = Math.Max(largest, bytes);
+                total += bytes;
+                frames++;
+                if (inPlay && playing)
+                {
+                    steady += bytes;
+                    steadyCount++;
+                    continue;
+                }
+                changing += bytes;
+                if (!playing)
+                    continue;
+                // The first playing frame of the next run closes the change.
+                changes++;
+                changeLargest = Math.Max(changeLargest, changing);
+                changingTotal += changing;
+                changing = 0;
             }
             Messenger.RemoveListener(Message.OnCameraAnimationDone, onPlaying);
-            Console.WriteLine($"level-change-alloc-bytes: {changes / LevelChanges} (mean of {LevelChanges}, largest {largest})");
+            if (steadyCount < SteadyFrames || changes < LevelChanges)
+                throw new InvalidOperationException($"The bot played {steadyCount} steady frames and {changes} level changes in {TimeBudget} s.");
+            Console.WriteLine($"frame-alloc-bytes: {(double)steady / steadyCount:0.##} ({steady} over {steadyCount} frames of play)");
+            Console.WriteLine($"level-change-alloc-bytes: {changingTotal / changes} (mean of {changes}, largest {changeLargest})");
+            Console.WriteLine($"autoplay-alloc-bytes: {(double)total / frames:0.##} per frame ({total} over {frames} frames, {changes} level changes)");
         }
         finally
         {
