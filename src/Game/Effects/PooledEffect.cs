@@ -13,6 +13,9 @@ public abstract class PooledEffect<TSelf> : Behaviour where TSelf : PooledEffect
     public MemoryPool<TSelf>? memoryPool;
     private TimerHandle? returnTimer;
     private CameraNudge[] nudges = [];
+    private readonly Action dispose;
+
+    protected PooledEffect() => dispose = Dispose;
 
     protected override void Awake() => nudges = CameraNudge.FindAll(GameObject);
 
@@ -21,15 +24,14 @@ public abstract class PooledEffect<TSelf> : Behaviour where TSelf : PooledEffect
     {
         memoryPool = pool;
         CameraNudge.ApplyAll(nudges);
-        returnTimer?.Kill();
-        returnTimer = DelayedCall(lifetime, Dispose, unscaledTime: true);
+        // The handle is armed again each time: a spawn makes no timer.
+        returnTimer = DelayedCall(returnTimer, lifetime, dispose, unscaledTime: true);
     }
 
     public void OnDespawned()
     {
         memoryPool = null;
         returnTimer?.Kill();
-        returnTimer = null;
     }
 
     /// <summary>Gives the effect back to its pool; an effect that is not out stays as it is.</summary>

@@ -46,11 +46,22 @@ public sealed class GameplayManager : Behaviour
     public bool showCrumbleAnimation;
     public TimerHandle? levelFailWaitTween;
     public int brickOnMatchCount;
-    private Coroutine? feedbackRoutine;
+    private TimerHandle? feedbackTimer;
+
+    // Made once: a match schedules both, and a method group would make a delegate each time.
+    private readonly Action checkLevel;
+    private readonly Action sendFeedback;
+    private readonly List<Brick> unlockedScratch = new();
 
     private readonly List<Collider> explosionHits = new();
     private GameplayConfiguration Config => gameplayConfiguration!;
     private PlayerProgress Progress => gameManager!.Progress;
+
+    public GameplayManager()
+    {
+        checkLevel = CheckLevel;
+        sendFeedback = SendFeedback;
+    }
 
     public void DependencyInjection(
         GameplayConfiguration gameplay,
@@ -86,7 +97,7 @@ public sealed class GameplayManager : Behaviour
     {
         StopAllCoroutines();
         checkRoutine = null;
-        feedbackRoutine = null;
+        feedbackTimer?.Kill();
         showCrumbleAnimation = false;
         currentLevel = level;
         Moves = level.levelSO!.Moves;
@@ -205,10 +216,9 @@ public sealed class GameplayManager : Behaviour
 
         BombExplosion(selectedBricks);
         brickOnMatchCount = currentLevel!.currentBricks.Count;
-        if (feedbackRoutine is not null)
-            StopCoroutine(feedbackRoutine);
-        feedbackRoutine = StartCoroutine(FeedbackRoutine());
-        DelayedCall(StuckCheckDelay, CheckLevel);
+        // A later match restarts the praise count's wait.
+        feedbackTimer = DelayedCall(feedbackTimer, Config.FeedbackCountTime, sendFeedback);
+        DetachedCall(StuckCheckDelay, checkLevel);
         foreach (var brick in selectedBricks)
         {
             matchVFXPool?.Create(brick.Transform);
@@ -248,7 +258,7 @@ public sealed class GameplayManager : Behaviour
     {
         if (currentLevel is null)
             return;
-        var unlocked = currentLevel.GetAllUnlockedBrick();
+        var unlocked = currentLevel.GetAllUnlockedBrick(unlockedScratch);
         if (unlocked.Count > StuckCheckMaxUnlocked)
             return;
         foreach (var b in unlocked)
@@ -271,12 +281,8 @@ public sealed class GameplayManager : Behaviour
         WaitForLevelFail();
     }
 
-    private IEnumerator FeedbackRoutine()
-    {
-        yield return new WaitForSeconds(Config.FeedbackCountTime);
-        feedbackRoutine = null;
+    private void SendFeedback() =>
         Messenger.Broadcast(Message.OnPositiveFeedback, brickOnMatchCount - currentLevel!.currentBricks.Count);
-    }
 
     public void UpdateProgress()
     {

@@ -36,6 +36,7 @@ public sealed class Level : Behaviour
     public int unlockedLayer;
 
     private readonly List<Brick> newlyUnlocked = new();
+    private readonly List<Vec3> removedPositions = new();
     private bool setupDone;
 
     /// <summary>Whether <see cref="Setup"/> has run, after which specials no longer join <see cref="allBricks"/>.</summary>
@@ -86,9 +87,12 @@ public sealed class Level : Behaviour
     }
 
     /// <summary>A new list of the bricks in play that are not locked, selected ones included.</summary>
-    public List<Brick> GetAllUnlockedBrick()
+    public List<Brick> GetAllUnlockedBrick() => GetAllUnlockedBrick(new List<Brick>());
+
+    /// <summary>Fills <paramref name="result"/> (emptied first) with the bricks in play that are not locked and returns it.</summary>
+    public List<Brick> GetAllUnlockedBrick(List<Brick> result)
     {
-        var result = new List<Brick>();
+        result.Clear();
         foreach (var brick in currentBricks)
         {
             if (!brick.isLocked)
@@ -137,11 +141,12 @@ public sealed class Level : Behaviour
 
     /// <summary>
     /// Takes every brick that fell out of place out of play, from the last to the first (each leaves the list as
-    /// it goes), then sends one coin burst with their start positions.
+    /// it goes), then sends one coin burst with their start positions (a list reused by the next call).
     /// </summary>
     public void CheckAndRemoveBricks()
     {
-        List<Vec3>? positions = null;
+        var positions = removedPositions;
+        positions.Clear();
         for (var i = currentBricks.Count - 1; i >= 0; i--)
         {
             if (i >= currentBricks.Count)
@@ -149,10 +154,10 @@ public sealed class Level : Behaviour
             var brick = currentBricks[i];
             if (brick.isExcluded || !brick.IsFarFromStartPosition())
                 continue;
-            (positions ??= new List<Vec3>()).Add(brick.startPosition);
+            positions.Add(brick.startPosition);
             brick.ExcludeFromGameplay(false);
         }
-        if (positions is not null)
+        if (positions.Count > 0)
             Messenger.Broadcast(Message.OnCoinParticle, positions);
     }
 

@@ -6,6 +6,7 @@ using TowerMatch.Platform.Tweens;
 using TowerMatch.Platform.UI;
 using TowerMatch.Rules;
 using TowerMatch.Tower;
+using TowerMatch.Util;
 
 namespace TowerMatch.UI;
 
@@ -281,7 +282,7 @@ public sealed class GameplayScreen : Behaviour
     public static string PercentText(float p)
     {
         var percent = p * 100f;
-        return Number((int)MathF.Round(percent, MidpointRounding.ToEven)) + "%";
+        return NumberText.Percent((int)MathF.Round(percent, MidpointRounding.ToEven));
     }
 
     private void ClearTiles()
@@ -370,5 +371,5 @@ public sealed class GameplayScreen : Behaviour
             label.Text = text;
     }
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int value) => NumberText.Of(value);
 }

@@ -47,4 +47,12 @@ public abstract class Behaviour : Component
     /// <summary>Calls <paramref name="callback"/> once after the delay; ends with this behaviour.</summary>
     public TimerHandle DelayedCall(float delaySeconds, Action callback, bool unscaledTime = false) =>
         Engine.Timers.After(this, delaySeconds, callback, unscaledTime);
+
+    /// <summary>Like <see cref="DelayedCall(float, Action, bool)"/> for a call that is never cancelled: no handle is made.</summary>
+    public void DetachedCall(float delaySeconds, Action callback, bool unscaledTime = false) =>
+        Engine.Timers.Detached(this, delaySeconds, callback, unscaledTime);
+
+    /// <summary>Like <see cref="DelayedCall(float, Action, bool)"/>, re-arming <paramref name="handle"/> (pending or spent) instead of making a new one.</summary>
+    public TimerHandle DelayedCall(TimerHandle? handle, float delaySeconds, Action callback, bool unscaledTime = false) =>
+        Engine.Timers.Rearm(handle, this, delaySeconds, callback, unscaledTime);
 }

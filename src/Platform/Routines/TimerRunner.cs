@@ -13,7 +13,15 @@ public sealed class TimerRunner
     private readonly List<TimerHandle> pending = new();
     private readonly List<TimerHandle> scratch = new();
 
-    internal TimerRunner(Engine engine) => this.engine = engine;
+    // Handles of detached calls, ready to be armed again.
+    private readonly Stack<TimerHandle> spares = new();
+    private readonly Predicate<TimerHandle> unlist;
+
+    internal TimerRunner(Engine engine)
+    {
+        this.engine = engine;
+        unlist = Unlist;
+    }
 
     public int PendingCount => pending.Count;
 
@@ -23,8 +31,42 @@ public sealed class TimerRunner
         ArgumentNullException.ThrowIfNull(callback);
         var now = unscaledTime ? engine.Time.UnscaledTimeExact : engine.Time.TimeExact;
         var handle = new TimerHandle(owner, callback, now + Math.Max(0f, seconds), unscaledTime, null);
-        pending.Add(handle);
+        List(handle);
         return handle;
+    }
+
+    /// <summary>
+    /// Like <see cref="After"/>, but arms <paramref name="handle"/> again when it is one of this runner's delayed calls
+    /// (a pending one is moved to the new time), so a call scheduled again and again allocates nothing.
+    /// </summary>
+    public TimerHandle Rearm(TimerHandle? handle, EngineObject? owner, float seconds, Action callback, bool unscaledTime = false)
+    {
+        if (handle is null || handle.MethodName is not null || (handle.Runner is { } runner && runner != this))
+            return After(owner, seconds, callback, unscaledTime);
+        ArgumentNullException.ThrowIfNull(callback);
+        var now = unscaledTime ? engine.Time.UnscaledTimeExact : engine.Time.TimeExact;
+        handle.Arm(owner, callback, now + Math.Max(0f, seconds), unscaledTime);
+        if (!handle.Listed)
+            List(handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> after <paramref name="seconds"/> with no handle to keep: the handle comes from
+    /// the runner's spares and goes back once the call ran or its owner was destroyed.
+    /// </summary>
+    public void Detached(EngineObject? owner, float seconds, Action callback, bool unscaledTime = false)
+    {
+        if (!spares.TryPop(out var handle))
+            handle = new TimerHandle(owner, callback, 0, unscaledTime, null) { Spare = true };
+        Rearm(handle, owner, seconds, callback, unscaledTime);
+    }
+
+    private void List(TimerHandle handle)
+    {
+        handle.Runner = this;
+        handle.Listed = true;
+        pending.Add(handle);
     }
 
     internal TimerHandle Invoke(Behaviour owner, string methodName, float seconds)
@@ -35,6 +77,7 @@ public sealed class TimerRunner
             throw new MissingMethodException(owner.GetType().Name, methodName);
         var callback = method.CreateDelegate<Action>(owner);
         var handle = new TimerHandle(owner, callback, engine.Time.TimeExact + Math.Max(0f, seconds), false, methodName);
+        handle.Listed = true;
         pending.Add(handle);
         return handle;
     }
@@ -67,6 +110,16 @@ public sealed class TimerRunner
         return false;
     }
 
+    private bool Unlist(TimerHandle h)
+    {
+        h.Listed = h.IsActive;
+        if (h.IsActive)
+            return false;
+        if (h.Spare)
+            spares.Push(h);
+        return true;
+    }
+
     /// <summary>Runs every call that is due, in the order they were made.</summary>
     internal void Step()
     {
@@ -97,7 +150,7 @@ public sealed class TimerRunner
                 engine.LogException(e);
             }
         }
-        pending.RemoveAll(static h => !h.IsActive);
+        pending.RemoveAll(unlist);
         scratch.Clear();
     }
 }
