@@ -112,13 +112,14 @@ public sealed class CompositionRootTests : IDisposable
             if (totals.Count == 0 || totals[^1] != pool.TotalCount)
                 totals.Add(pool.TotalCount);
         }
-        Assert.Equal([3, 6, 12], totals);
+        // Doubling stops at the idle cap: copies past it are made one at a time, as they are destroyed on return.
+        Assert.Equal([3, 6, 10, 11], totals);
         foreach (var e in effects)
             e.Dispose();
         Assert.Equal(10, pool.IdleCount);
         Assert.Equal(10, pool.TotalCount);
         engine.Tick(1f / 60f);
-        Assert.Equal(2, effects.Count(e => e.IsDestroyed));
+        Assert.Equal(1, effects.Count(e => e.IsDestroyed));
     }
 
     [Fact]

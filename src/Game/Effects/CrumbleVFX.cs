@@ -17,12 +17,12 @@ public sealed class CrumbleVFX : PooledEffect<CrumbleVFX>
         BeginSpawn(pool);
     }
 
-    /// <summary>10 made at start-up, at most 32 kept idle, under "CrumbleVFX_Group".</summary>
+    /// <summary>10 made at start-up, at most 64 kept idle (a few layers unlocking at once), under "CrumbleVFX_Group".</summary>
     public sealed class Pool(Engine engine, Template<CrumbleVFX> template)
         : EffectPool<CrumbleVFX>(engine, template, InitialCount, MaxIdleCount, HolderObjectName)
     {
         public const int InitialCount = 10;
-        public const int MaxIdleCount = 32;
+        public const int MaxIdleCount = 64;
         public const string HolderObjectName = "CrumbleVFX_Group";
 
         public CrumbleVFX Create(Transform target)

@@ -6,7 +6,7 @@ namespace TowerMatch.Core.Composition;
 
 /// <summary>
 /// Keeps idle copies of one template under a holder object. Hands out the most recently returned copy,
-/// grows by doubling when none is idle, and destroys returned copies beyond <see cref="MaxIdle"/>.
+/// grows by doubling up to <see cref="MaxIdle"/> when none is idle, and destroys returned copies beyond it.
 /// </summary>
 public abstract class MemoryPool<T> where T : Component
 {
@@ -47,7 +47,7 @@ public abstract class MemoryPool<T> where T : Component
     protected T Spawn()
     {
         if (idle.Count == 0)
-            Grow(TotalCount == 0 ? 1 : TotalCount);
+            Grow(GrowthStep());
         var item = idle.Pop();
         idleSet.Remove(item);
         item.GameObject.SetActive(true);
@@ -74,6 +74,12 @@ public abstract class MemoryPool<T> where T : Component
     }
 
     protected abstract void OnDespawned(T item);
+
+    /// <summary>
+    /// Doubles up to <see cref="MaxIdle"/>, then grows one at a time: copies made past the cap are destroyed when
+    /// they come back, so overshooting it would make and destroy a batch at every peak.
+    /// </summary>
+    private int GrowthStep() => Math.Max(1, Math.Min(Math.Max(TotalCount, 1), MaxIdle - TotalCount));
 
     private void Grow(int count)
     {
