@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using TowerMatch.Platform.Services;
@@ -48,7 +49,12 @@ public sealed class LogSave
     {
         try
         {
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(this, ConfigGUIJsonContext.Default.LogSave));
+            // Serialised into one reused buffer: the whole list is written at every message.
+            buffer.ResetWrittenCount();
+            writer ??= new Utf8JsonWriter(buffer);
+            writer.Reset(buffer);
+            JsonSerializer.Serialize(writer, this, ConfigGUIJsonContext.Default.LogSave);
+            AtomicFile.WriteAllBytes(FilePath, buffer.WrittenSpan);
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -61,6 +67,8 @@ public sealed class LogSave
     }
 
     private bool writeFailed;
+    private readonly ArrayBufferWriter<byte> buffer = new();
+    private Utf8JsonWriter? writer;
 
     /// <summary>
     /// Reads the file back. An empty file is rewritten with the present list; a file that does not parse is kept aside
