@@ -1,5 +1,6 @@
 using TowerMatch.Core;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.Rules.Bot;
 using TowerMatch.Tests.Support;
 using Xunit;
 
@@ -12,6 +13,19 @@ namespace TowerMatch.Tests.Rules;
 public sealed class FrameAllocationTests
 {
     private const int RegularLevel = 30;
+
+    /// <summary>Seconds into the second run before measuring; a run of this level lasts about fifteen.</summary>
+    private const float WarmupSeconds = 2f;
+
+    private const float RunLimitSeconds = 120f;
+    private const float MeasuredSeconds = 4f;
+
+    /// <summary>
+    /// Bytes per frame of tapping play allowed: about 300 today, from the tweens the HUD and the tray start per tap,
+    /// the log line of each praise and the physics engine's new contacts. A pool that makes and destroys copies at
+    /// every peak (9 KB per unlocked layer), a timer, routine or text per tap, or a list per frame goes past it.
+    /// </summary>
+    private const double TappingBudget = 512;
 
     [Fact]
     public void AStandingTowerAllocatesNothingPerFrame()
@@ -28,6 +42,44 @@ public sealed class FrameAllocationTests
         // 300 frames of physics, camera, interface and routines: about 1.5 KB in all today. One boxed enumerator a
         // frame (the camera's pick did that) is 12 KB.
         Assert.True(allocated <= 4096, $"{allocated} bytes over 300 idle frames.");
+    }
+
+    [Fact]
+    public void TappingPlayAllocatesLittlePerFrame()
+    {
+        using var game = new GameFixture(RegularLevel);
+        game.StartPlaying();
+        // The bot taps bricks and turns the tower through the pointer, as a player does.
+        var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Retry, ResultPause = 0.5f };
+        var runs = 0;
+        Action onPlaying = () => runs++;
+        Messenger.AddListener(Message.OnCameraAnimationDone, onPlaying);
+        long botBytes = 0;
+        void Play(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += GameFixture.Frame)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                bot.BeforeTick();
+                botBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                game.Tick();
+            }
+        }
+        // A whole run first: matches, praise, unlocked layers and fallen bricks fill the pools and compile the code.
+        for (var t = 0f; runs < 1 && t < RunLimitSeconds; t += GameFixture.Frame)
+            Play(GameFixture.Frame);
+        Assert.Equal(1, runs);
+        Play(WarmupSeconds);
+        var taps = bot.Taps;
+        botBytes = 0;
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        Play(MeasuredSeconds);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - start - botBytes) / (MeasuredSeconds / GameFixture.Frame);
+
+        Messenger.RemoveListener(Message.OnCameraAnimationDone, onPlaying);
+        Assert.Equal(GameState.Gameplay, game.Game.GameState);
+        Assert.True(bot.Taps - taps >= 8, $"{bot.Taps - taps} taps: the measured play was not tapping play.");
+        Assert.True(perFrame <= TappingBudget, $"{perFrame:0} bytes per frame of tapping play.");
     }
 
     [Fact]
