@@ -47,7 +47,7 @@ public sealed class FrameAllocationTests
     [Fact]
     public void TappingPlayAllocatesLittlePerFrame()
     {
-        using var game = new GameFixture(RegularLevel);
+        using var game = new GameFixture(new() { Level = RegularLevel });
         game.StartPlaying();
         // The bot taps bricks and turns the tower through the pointer, as a player does.
         var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Retry, ResultPause = 0.5f };
