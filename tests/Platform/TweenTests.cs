@@ -2,6 +2,7 @@ using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Tweens;
+using TowerMatch.Platform.UI;
 using TowerMatch.Tests.Support;
 using Xunit;
 
@@ -203,13 +204,13 @@ public sealed class TweenTests : IDisposable
     public void TweenMadeWhileTheRunnerStepsStartsCountingInTheNextFrame()
     {
         var t = Make("mover");
-        Tween? second = null;
+        Tween second = default;
         var first = Engine.Tweens.DelayedCall(TestEngine.Frame, () =>
             second = t.TweenLocalPositionY(1f, 0.5f).SetEase(Ease.Linear));
 
         test.Tick();
         Assert.True(first.IsComplete);
-        Assert.NotNull(second);
+        Assert.True(second.IsActive);
         Assert.Equal(0f, second.Elapsed);
         Assert.Equal(0f, t.LocalPosition.Y);
 
@@ -348,10 +349,10 @@ public sealed class TweenTests : IDisposable
     {
         var t = Make("t");
         var completions = 0;
-        Sequence? sequence = null;
+        Sequence sequence = default;
         sequence = Engine.Tweens.Sequence()
             .Append(t.TweenLocalPositionY(1f, 0.5f))
-            .AppendCallback(() => sequence!.Kill(complete: true))
+            .AppendCallback(() => sequence.Kill(complete: true))
             .Append(t.TweenLocalPositionY(0f, 0.5f))
             .OnComplete(() => completions++);
 
@@ -403,6 +404,119 @@ public sealed class TweenTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => sequence.AppendInterval(1f));
     }
 
+    // Reuse
+
+    public static TheoryData<string, bool> StaleCallCases => new()
+    {
+        // what the old handle is asked to do, whether its tween was killed rather than completed
+        { "kill", false },
+        { "kill with completion", false },
+        { "set up", false },
+        { "kill", true },
+        { "kill with completion", true },
+        { "set up", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaleCallCases))]
+    public void AHandleToAnEndedTweenDoesNothingToTheTweenReusingItsObject(string call, bool killed)
+    {
+        var t = Make("mover");
+        var oldCalls = 0;
+        var old = t.TweenLocalPositionY(1f, 0.1f).OnComplete(() => oldCalls++);
+        if (killed)
+            old.Kill();
+        test.Tick(10);
+        Assert.Equal(!killed, old.IsComplete);
+        var y0 = t.LocalPosition.Y;
+
+        var completions = 0;
+        var fresh = t.TweenLocalPositionY(3f, 1f).SetEase(Ease.Linear).OnComplete(() => completions++);
+        Assert.Same(old.Object, fresh.Object);
+        Assert.False(old.IsActive || old.IsComplete);
+        test.Tick(30);
+        var half = y0 + (3f - y0) * 0.5f;
+        Assert.Equal(half, t.LocalPosition.Y, Tolerance);
+
+        switch (call)
+        {
+            case "kill":
+                old.Kill();
+                break;
+            case "kill with completion":
+                old.Kill(complete: true);
+                break;
+            default:
+                old.SetEase(Ease.InQuad).SetDelay(2f).SetLoops(3, LoopType.Yoyo).SetUnscaled().SetTarget(null)
+                    .OnComplete(() => oldCalls += 10).OnUpdate(() => oldCalls += 100);
+                break;
+        }
+
+        Assert.Equal(half, t.LocalPosition.Y, Tolerance);
+        Assert.True(fresh.IsActive);
+        Assert.Null(old.Target);
+        test.Tick(15);
+        Assert.Equal(y0 + (3f - y0) * 0.75f, t.LocalPosition.Y, Tolerance);
+        test.Tick(15);
+        Assert.Equal(3f, t.LocalPosition.Y);
+        Assert.Equal(1, completions);
+        Assert.Equal(killed ? 0 : 1, oldCalls);
+        Assert.True(fresh.IsComplete);
+        Assert.Equal(0, Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void HandlesToAnEndedSequenceAndItsItemsCannotTouchTheSequenceReusingThem()
+    {
+        var t = Make("popper");
+        var oldItem = t.TweenScale(2f, 0.1f);
+        var old = Engine.Tweens.Sequence().Append(oldItem).AppendCallback(static () => { });
+        test.Tick(10);
+        Assert.True(old.IsComplete && oldItem.IsComplete);
+
+        var calls = new List<string>();
+        var item = t.TweenScale(1f, 0.5f).SetEase(Ease.Linear);
+        var fresh = Engine.Tweens.Sequence().Append(item).AppendCallback(() => calls.Add("callback"))
+            .OnComplete(() => calls.Add("complete"));
+        // The runner hands the sequence's object and its item's object out again, in turn.
+        Assert.Same(old.Object, fresh.Object);
+        Assert.Same(oldItem.Object, item.Object);
+        test.Tick(15);
+
+        old.Kill(complete: true);
+        oldItem.Kill(complete: true);
+        Assert.Throws<InvalidOperationException>(() => old.AppendInterval(1f));
+        Assert.Throws<ArgumentException>(() => Engine.Tweens.Sequence().Append(oldItem));
+
+        Assert.Equal(1.5f, t.LocalScale.X, Tolerance);
+        Assert.Empty(calls);
+        test.Tick(15);
+        Assert.Equal(Vec3.One, t.LocalScale);
+        Assert.Equal(["callback", "complete"], calls);
+    }
+
+    [Fact]
+    public void AStateTweenDrivesItsValueThroughStaticAccessors()
+    {
+        var holder = Make("holder");
+        var gauge = new Gauge { Level = 2f };
+        var tween = Engine.Tweens.To(gauge, static g => g.Level, static (g, v) => g.Level = v, 4f, 0.5f, holder).SetEase(Ease.Linear);
+
+        test.Tick(15);
+        Assert.Equal(3f, gauge.Level, Tolerance);
+        Engine.DestroyImmediate(holder.GameObject);
+        test.Tick(30);
+
+        Assert.Equal(3f, gauge.Level, Tolerance);
+        Assert.False(tween.IsActive || tween.IsComplete);
+        Assert.Throws<ArgumentNullException>(() => Engine.Tweens.To<Gauge>(null!, static g => g.Level, static (g, v) => g.Level = v, 1f, 1f));
+    }
+
+    private sealed class Gauge
+    {
+        public float Level;
+    }
+
     // Liveness
 
     [Fact]
@@ -437,11 +551,55 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(scale, t.LocalScale);
         Assert.Equal(bystanderY, bystander.LocalPosition.Y);
         Assert.Equal(alpha, material.Color.A);
-        Assert.All(new TweenBase[] { move, colour, sequence, delayed }, x => Assert.False(x.IsActive || x.IsComplete));
+        Assert.All(new[] { move, colour, delayed }, x => Assert.False(x.IsActive || x.IsComplete));
+        Assert.False(sequence.IsActive || sequence.IsComplete);
         Assert.Equal(0, Engine.Tweens.ActiveCount);
     }
 
     // Frame cost
+
+    [Fact]
+    public void StartingTheCommonTweensAgainAllocatesNothing()
+    {
+        var t = Make("busy");
+        var canvas = UIFactory.CreateCanvas(Engine, "canvas").RectTransform!;
+        var image = UIFactory.CreateImage(canvas, "image", Rgba.White);
+        var rect = image.RectTransform;
+        var group = image.GameObject.AddComponent<CanvasGroup>();
+        var slider = UIFactory.CreateSlider(canvas, "slider");
+        var gauge = new Gauge();
+        var calls = 0;
+        Action call = () => calls++;
+        void Round()
+        {
+            t.TweenPosition(new Vec3(1f), 0.2f);
+            t.TweenLocalRotation(EulerMath.Yaw(30f), 0.2f).SetDelay(0.1f);
+            t.PunchScale(new Vec3(0.5f), 0.2f);
+            group.TweenAlpha(0.5f, 0.2f);
+            image.TweenColor(Rgba.Clear, 0.2f);
+            image.TweenAlpha(0.5f, 0.2f);
+            slider.TweenValue(0.7f, 0.2f).SetEase(Ease.Linear);
+            Engine.Tweens.To(gauge, static g => g.Level, static (g, v) => g.Level = v, 1f, 0.2f);
+            Engine.Tweens.Sequence(rect)
+                .Append(rect.TweenScale(1.4f, 0.1f))
+                .AppendCallback(call)
+                .Append(rect.TweenAnchoredPosition(new Vec2(5f), 0.1f))
+                .Join(rect.TweenScale(1f, 0.1f));
+            Engine.Tweens.DelayedCall(0.1f, call, unscaled: true);
+            for (var frame = 0; frame < 30; frame++)
+                Engine.Tweens.Step(TestEngine.Frame, TestEngine.Frame);
+        }
+        Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(22, calls);
+        Assert.Equal(0, Engine.Tweens.ActiveCount);
+    }
 
     [Fact]
     public void SteppingRunningTweensAllocatesNothing()

@@ -38,7 +38,7 @@ public sealed class GameplayScreen : Behaviour
     public LevelSO? currentLevelSO;
 
     public Label? movesText;
-    public Sequence? moveSeq;
+    public Sequence moveSeq;
     public Label? coinsText;
     public RectTransform? coinsRT;
     public Label? currentLevelText;
@@ -52,7 +52,7 @@ public sealed class GameplayScreen : Behaviour
     /// <summary>The progress value last received, 0..1.</summary>
     public float progress;
 
-    public Tween? sliderTween;
+    public Tween sliderTween;
 
     /// <summary>The tray's slots in order; normally <see cref="GameplayConfiguration.MatchCount"/> of them.</summary>
     public SelectedTile[] selectedTiles = [];
@@ -76,11 +76,15 @@ public sealed class GameplayScreen : Behaviour
     private readonly Action onMatch;
     private readonly Action clearTiles;
     private readonly Action unlockBricks;
+    private readonly Action showMovesAtPeak;
+
+    /// <summary>The number the moves pop shows at its peak.</summary>
+    private string movesAtPeak = "";
     private Action[] tileShrunk = [];
     private Tween?[] shrinkTweens = [];
     private TimerHandle? pendingClear;
     private int shrinking;
-    private Tween? coinsPunch;
+    private Tween coinsPunch;
     private Vec3 coinsRestScale = Vec3.One;
 
     public GameplayScreen()
@@ -93,6 +97,7 @@ public sealed class GameplayScreen : Behaviour
         onMatch = OnMatch;
         clearTiles = ClearTiles;
         unlockBricks = UnlockBricks;
+        showMovesAtPeak = ShowMovesAtPeak;
     }
 
     /// <summary>Takes the level's record, sets the tutorial up and fills the display from the current values.</summary>
@@ -194,16 +199,15 @@ public sealed class GameplayScreen : Behaviour
     /// <summary>Pops the moves counter; the number changes at the peak. A pop still running ends at once, its number shown.</summary>
     public void OnMovesAvailable(int moves)
     {
-        if (moveSeq is { IsActive: true })
-            moveSeq.Kill(complete: true);
+        // The pop still running shows its own number before the next one is taken.
+        moveSeq.Kill(complete: true);
         if (movesText is null)
             return;
         var rect = movesText.RectTransform;
-        var label = movesText;
-        var text = Number(moves);
+        movesAtPeak = Number(moves);
         moveSeq = Engine.Tweens.Sequence(rect)
             .Append(rect.TweenScale(1.4f, 0.15f).SetEase(Ease.OutCubic))
-            .AppendCallback(() => label.Text = text)
+            .AppendCallback(showMovesAtPeak)
             .Append(rect.TweenScale(1f, 0.1f).SetEase(Ease.InQuad));
     }
 
@@ -225,7 +229,7 @@ public sealed class GameplayScreen : Behaviour
     /// <summary>Writes the whole percentage (halves to even) and moves the bar to <paramref name="p"/> at <see cref="sliderSpeed"/>.</summary>
     public void OnProgressUpdate(float p)
     {
-        sliderTween?.Kill();
+        sliderTween.Kill();
         var old = progress;
         progress = p;
         SetText(progressText, PercentText(p));
@@ -284,6 +288,8 @@ public sealed class GameplayScreen : Behaviour
         var percent = p * 100f;
         return NumberText.Percent((int)MathF.Round(percent, MidpointRounding.ToEven));
     }
+
+    private void ShowMovesAtPeak() => SetText(movesText, movesAtPeak);
 
     private void ClearTiles()
     {

@@ -7,26 +7,25 @@ namespace TowerMatch.Platform.Tweens;
 /// by elasticity where it is negative. It leaves toward the punch first, swings <c>vibrato</c> half-waves that die
 /// away linearly, and is back on the start exactly at the end. Linear time unless an ease is set.
 /// </summary>
-internal sealed class PunchTween : Tween
+internal sealed class PunchTween : TweenNode
 {
-    private readonly Func<Vec3> getter;
-    private readonly Action<Vec3> setter;
-    private readonly Vec3 punch;
-    private readonly int vibrato;
-    private readonly float elasticity;
+    private readonly TweenPool<PunchTween> pool;
+    private ValueAccess<Vec3> access;
+    private Vec3 punch;
+    private int vibrato;
+    private float elasticity;
     private Vec3 start;
 
-    public PunchTween(Func<Vec3> getter, Action<Vec3> setter, Vec3 punch, float duration, int vibrato, float elasticity, EngineObject? target)
-        : base(duration, target)
+    public PunchTween(TweenPool<PunchTween> pool) => this.pool = pool;
+
+    public void Begin(in ValueAccess<Vec3> access, Vec3 punch, float duration, int vibrato, float elasticity, EngineObject? target)
     {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        this.getter = getter;
-        this.setter = setter;
+        Begin(duration, target, Ease.Linear);
+        this.access = access;
         this.punch = punch;
         this.vibrato = Math.Max(1, vibrato);
         this.elasticity = Math.Clamp(elasticity, 0f, 1f);
-        SetEase(Ease.Linear);
+        start = default;
     }
 
     /// <summary>The punch's share at progress <paramref name="t"/>: 0 at both ends, up to about 1 near the first peak.</summary>
@@ -38,11 +37,17 @@ internal sealed class PunchTween : Tween
         return (1f - t) * s;
     }
 
-    private protected override void OnStart() => start = getter();
+    private protected override void OnStart() => start = access.Get();
 
-    private protected override void Write(float t) => setter(start + punch * Curve(t, vibrato, elasticity));
+    private protected override void Write(float t) => access.Set(start + punch * Curve(t, vibrato, elasticity));
 
-    private protected override void WriteStart() => setter(start);
+    private protected override void WriteStart() => access.Set(start);
 
-    private protected override void WriteEnd() => setter(start);
+    private protected override void WriteEnd() => access.Set(start);
+
+    private protected override void ReleaseContent()
+    {
+        access = default;
+        pool.Return(this);
+    }
 }

@@ -3,209 +3,159 @@ using TowerMatch.Platform.Objects;
 namespace TowerMatch.Platform.Tweens;
 
 /// <summary>
-/// A timeline of tweens, waits and callbacks. Items are placed when added and then driven by the sequence alone,
-/// on its clock; an item's own clock setting is ignored. Items at the same time run in the order they were added.
-/// Callbacks run when the play head passes them going forward. Build it before its first frame.
+/// A handle to a sequence: a timeline of tweens, waits and callbacks, built before its first frame (see the
+/// sequence's rules on <see cref="TweenRunner.Sequence"/>). Like a <see cref="Tween"/> handle it acts only on the
+/// life it was made for; building on a sequence that has ended throws, as building on a running one does.
 /// </summary>
-public sealed class Sequence : TweenBase
+public readonly struct Sequence
 {
-    private readonly List<Entry> entries = new();
-    private double lastAddedAt;
+    private readonly SequenceNode? node;
+    private readonly int version;
 
-    internal Sequence(EngineObject? target) : base(0d, target) { }
-
-    internal override bool IsTargetGone
+    internal Sequence(SequenceNode node)
     {
-        get
-        {
-            if (base.IsTargetGone)
-                return true;
-            for (var i = 0; i < entries.Count; i++)
-            {
-                if (entries[i].Item is { } item && !item.killed && item.IsTargetGone)
-                    return true;
-            }
-            return false;
-        }
+        this.node = node;
+        version = node.Version;
     }
 
+    internal SequenceNode? Live => node is not null && node.IsLife(version) ? node : null;
+
+    internal TweenBase? Object => node;
+
+    private SequenceNode? Known => node is not null && node.Remembers(version) ? node : null;
+
+    private SequenceNode Building => Live ?? throw new InvalidOperationException("A sequence cannot change once it has ended.");
+
+    /// <summary>Neither completed nor killed.</summary>
+    public bool IsActive => Live is { IsActive: true };
+
+    /// <summary>True once the play head reached the end, or after <see cref="Kill"/> with completion.</summary>
+    public bool IsComplete => Known is { IsComplete: true };
+
+    /// <summary>Seconds played so far, the delay included.</summary>
+    public float Elapsed => Known?.Elapsed ?? 0f;
+
+    /// <summary>Seconds of one pass (the end of its last item), without the delay.</summary>
+    public float Duration => Known?.Duration ?? 0f;
+
+    /// <summary>Seconds before the first pass starts.</summary>
+    public float Delay => Known?.Delay ?? 0f;
+
+    /// <summary>Number of passes; −1 loops for ever.</summary>
+    public int Loops => Known?.Loops ?? 0;
+
+    public LoopType LoopType => Known?.LoopType ?? LoopType.Restart;
+
+    public EngineObject? Target => Live?.Target;
+
+    public bool IsUnscaled => Known?.IsUnscaled ?? false;
+
     /// <summary>Adds <paramref name="item"/> after everything already in the sequence.</summary>
-    public Sequence Append(TweenBase item) => Place(duration, item);
+    public Sequence Append(Tween item)
+    {
+        Building.Append(Fresh(item.Live));
+        return this;
+    }
+
+    public Sequence Append(Sequence item)
+    {
+        Building.Append(Fresh(item.Live));
+        return this;
+    }
 
     /// <summary>Adds <paramref name="item"/> at the start time of the item added last, so the two run side by side.</summary>
-    public Sequence Join(TweenBase item) => Place(lastAddedAt, item);
+    public Sequence Join(Tween item)
+    {
+        Building.Join(Fresh(item.Live));
+        return this;
+    }
+
+    public Sequence Join(Sequence item)
+    {
+        Building.Join(Fresh(item.Live));
+        return this;
+    }
 
     /// <summary>Adds <paramref name="item"/> at <paramref name="atSeconds"/> from the sequence's start.</summary>
-    public Sequence Insert(float atSeconds, TweenBase item) => Place(Math.Max(0f, atSeconds), item);
+    public Sequence Insert(float atSeconds, Tween item)
+    {
+        Building.Insert(atSeconds, Fresh(item.Live));
+        return this;
+    }
+
+    public Sequence Insert(float atSeconds, Sequence item)
+    {
+        Building.Insert(atSeconds, Fresh(item.Live));
+        return this;
+    }
 
     /// <summary>Adds a wait of <paramref name="seconds"/> at the end.</summary>
     public Sequence AppendInterval(float seconds)
     {
-        ThrowIfStarted();
-        lastAddedAt = duration;
-        duration += Math.Max(0f, seconds);
+        Building.AppendInterval(seconds);
         return this;
     }
 
     /// <summary>Adds a call at the current end.</summary>
-    public Sequence AppendCallback(Action callback) => InsertCallback((float)duration, callback);
+    public Sequence AppendCallback(Action callback)
+    {
+        var building = Building;
+        building.InsertCallback(building.Duration, callback);
+        return this;
+    }
 
     /// <summary>Adds a call at <paramref name="atSeconds"/> from the sequence's start.</summary>
     public Sequence InsertCallback(float atSeconds, Action callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        ThrowIfStarted();
-        var at = Math.Max(0d, atSeconds);
-        AddSorted(new Entry(at, 0d, null, callback));
-        lastAddedAt = at;
-        duration = Math.Max(duration, at);
+        Building.InsertCallback(atSeconds, callback);
         return this;
     }
 
     /// <summary>Waits <paramref name="seconds"/> before the first pass (default 0).</summary>
     public Sequence SetDelay(float seconds)
     {
-        SetDelayCore(seconds);
+        Live?.SetDelay(seconds);
         return this;
     }
 
     /// <summary>Plays <paramref name="count"/> passes (−1: for ever); a restart puts every item back to its start first.</summary>
     public Sequence SetLoops(int count, LoopType type = LoopType.Restart)
     {
-        SetLoopsCore(count, type);
+        Live?.SetLoops(count, type);
         return this;
     }
 
     /// <summary>Runs on the real clock when true (default false: the game clock).</summary>
     public Sequence SetUnscaled(bool unscaled = true)
     {
-        SetUnscaledCore(unscaled);
+        Live?.SetUnscaled(unscaled);
         return this;
     }
 
     public Sequence SetTarget(EngineObject? target)
     {
-        SetTargetCore(target);
+        Live?.SetTarget(target);
         return this;
     }
 
     /// <summary>Called once when the whole sequence completes; replaces an earlier callback.</summary>
     public Sequence OnComplete(Action? callback)
     {
-        OnCompleteCore(callback);
+        Live?.OnComplete(callback);
         return this;
     }
 
     /// <summary>Called after every frame in which the sequence moved.</summary>
     public Sequence OnUpdate(Action? callback)
     {
-        OnUpdateCore(callback);
+        Live?.OnUpdate(callback);
         return this;
     }
 
-    private Sequence Place(double at, TweenBase item)
-    {
-        ArgumentNullException.ThrowIfNull(item);
-        ThrowIfStarted();
-        if (item == this)
-            throw new ArgumentException("A sequence cannot hold itself.", nameof(item));
-        if (item.Parent is not null)
-            throw new ArgumentException("The tween already belongs to a sequence.", nameof(item));
-        if (item.HasStarted || !item.IsActive)
-            throw new ArgumentException("Only a fresh tween can join a sequence.", nameof(item));
-        if (item.Loops < 0)
-            throw new ArgumentException("A tween in a sequence cannot loop for ever.", nameof(item));
-        var length = item.TotalLength;
-        item.Parent = this;
-        AddSorted(new Entry(at, length, item, null));
-        lastAddedAt = at;
-        duration = Math.Max(duration, at + length);
-        return this;
-    }
+    /// <summary>Stops the sequence. With <paramref name="complete"/> it first jumps to its end: end values are written,
+    /// callbacks passed on the way run, then the completion callback. Does nothing once the sequence is inactive.</summary>
+    public void Kill(bool complete = false) => Live?.Kill(complete);
 
-    private void AddSorted(Entry entry)
-    {
-        // Stable: after every entry that starts at the same time or earlier.
-        var index = entries.Count;
-        while (index > 0 && entries[index - 1].Start > entry.Start)
-            index--;
-        entries.Insert(index, entry);
-    }
-
-    private void ThrowIfStarted()
-    {
-        if (HasStarted)
-            throw new InvalidOperationException("A sequence cannot change once it has started.");
-    }
-
-    private protected override void SweepPass(double from, double to, bool includeFrom, long pass)
-    {
-        if (to < from)
-        {
-            SweepItemsBackward(from, to);
-            return;
-        }
-        if (pass > 0 && includeFrom && from <= Epsilon && loopType == LoopType.Restart)
-        {
-            SweepItemsBackward(duration, 0d);
-            if (killed)
-                return;
-        }
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var entry = entries[i];
-            if (entry.Start > to + Epsilon)
-                break;
-            // Anything at or before the previous play head was handled by the previous move.
-            var due = includeFrom ? entry.Start + Epsilon >= from : entry.Start > from + Epsilon;
-            if (entry.Callback is not null)
-            {
-                if (!due)
-                    continue;
-                entry.Callback();
-                if (killed)
-                    return;
-                if (IsTargetGone)
-                {
-                    killed = true;
-                    return;
-                }
-                continue;
-            }
-            var item = entry.Item!;
-            if (item.killed || item.IsComplete)
-                continue;
-            item.SweepFromParent(
-                Math.Clamp(from - entry.Start, 0d, entry.Length),
-                Math.Clamp(to - entry.Start, 0d, entry.Length),
-                due);
-            if (killed)
-                return;
-            if (item.IsTargetGone)
-            {
-                killed = true;
-                return;
-            }
-        }
-    }
-
-    /// <summary>Plays items back toward their starts, latest first, so the earliest item's start value is left.</summary>
-    private void SweepItemsBackward(double from, double to)
-    {
-        for (var i = entries.Count - 1; i >= 0; i--)
-        {
-            var entry = entries[i];
-            if (entry.Item is not { } item || item.killed)
-                continue;
-            var high = Math.Clamp(from - entry.Start, 0d, entry.Length);
-            var low = Math.Clamp(to - entry.Start, 0d, entry.Length);
-            if (high <= low)
-                continue;
-            item.SweepFromParent(high, low, false);
-            if (killed)
-                return;
-        }
-    }
-
-    private readonly record struct Entry(double Start, double Length, TweenBase? Item, Action? Callback);
+    private static TweenBase Fresh(TweenBase? item) =>
+        item ?? throw new ArgumentException("Only a fresh tween can join a sequence.", nameof(item));
 }

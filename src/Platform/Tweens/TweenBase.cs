@@ -6,8 +6,10 @@ namespace TowerMatch.Platform.Tweens;
 /// <summary>
 /// The timeline shared by tweens and sequences: a start delay, then one or more passes of <see cref="Duration"/>
 /// seconds. A top-level item is advanced by its runner; an item inside a sequence is driven by that sequence.
+/// Items are pooled by their runner: callers reach one through a <see cref="Tween"/> or <see cref="Sequence"/>
+/// handle that carries the <see cref="Version"/> it was made for.
 /// </summary>
-public abstract class TweenBase
+internal abstract class TweenBase
 {
     /// <summary>Tolerance in seconds when the play head is compared with a boundary, so fixed steps land exactly.</summary>
     internal const double Epsilon = GameTime.Epsilon;
@@ -29,13 +31,61 @@ public abstract class TweenBase
     internal bool killed;
 
     /// <summary>The sequence that drives this item, or null when the runner does.</summary>
-    internal Sequence? Parent { get; set; }
+    internal SequenceNode? Parent { get; set; }
 
-    private protected TweenBase(double duration, EngineObject? target)
+    /// <summary>
+    /// Counts the lives of this object: odd while it plays as one tween, even once it has been put back in its pool
+    /// (its outcome still readable), odd again when it is handed out anew. A handle acts only while its version is current.
+    /// </summary>
+    internal int Version { get; private set; }
+
+    /// <summary>True while <paramref name="version"/> is this object's current life.</summary>
+    internal bool IsLife(int version) => Version == version;
+
+    /// <summary>True while the life <paramref name="version"/> plays or, once ended, until the object is handed out again.</summary>
+    internal bool Remembers(int version) => Version - version is 0 or 1;
+
+    /// <summary>Starts a new life: every setting back to its default, the version moved on.</summary>
+    private protected void Begin(double duration, EngineObject? target)
     {
+        Version++;
+        onComplete = null;
+        onUpdate = null;
+        started = false;
+        completed = false;
+        sweeping = false;
+        completeRequested = false;
+        position = 0d;
         this.duration = Math.Max(0d, duration);
+        delay = 0d;
+        loops = 1;
+        loopType = LoopType.Restart;
+        killed = false;
+        Parent = null;
         Target = target;
+        IsUnscaled = false;
     }
+
+    /// <summary>
+    /// Ends this life once the item has left the runner (with its sequence, for an item inside one): what it held
+    /// is let go and the object goes back to its pool. Its outcome (complete or not, elapsed) stays readable by the
+    /// handles of this life until the object is handed out again.
+    /// </summary>
+    internal void Recycle()
+    {
+        if ((Version & 1) == 0)
+            return;
+        Version++;
+        if (!completed)
+            killed = true;
+        onComplete = null;
+        onUpdate = null;
+        Target = null;
+        ReleaseContent();
+    }
+
+    /// <summary>Lets go of what this kind holds (values' targets, a sequence's items) and returns the object to its pool.</summary>
+    private protected abstract void ReleaseContent();
 
     /// <summary>The object whose value this drives; once it is destroyed the item stops without writing or calling back.</summary>
     public EngineObject? Target { get; private protected set; }
@@ -86,26 +136,26 @@ public abstract class TweenBase
         killed = true;
     }
 
-    private protected void SetDelayCore(float seconds)
+    internal void SetDelay(float seconds)
     {
         ThrowIfLocked();
         delay = Math.Max(0f, seconds);
     }
 
-    private protected void SetLoopsCore(int count, LoopType type)
+    internal void SetLoops(int count, LoopType type)
     {
         ThrowIfLocked();
         loops = count < 0 ? -1 : Math.Max(1, count);
         loopType = type;
     }
 
-    private protected void SetUnscaledCore(bool unscaled) => IsUnscaled = unscaled;
+    internal void SetUnscaled(bool unscaled) => IsUnscaled = unscaled;
 
-    private protected void SetTargetCore(EngineObject? target) => Target = target;
+    internal void SetTarget(EngineObject? target) => Target = target;
 
-    private protected void OnCompleteCore(Action? callback) => onComplete = callback;
+    internal void OnComplete(Action? callback) => onComplete = callback;
 
-    private protected void OnUpdateCore(Action? callback) => onUpdate = callback;
+    internal void OnUpdate(Action? callback) => onUpdate = callback;
 
     /// <summary>True once the play head moved; a sequence cannot take items after that and a tween cannot join one.</summary>
     internal bool HasStarted => started || position > 0;
