@@ -1,3 +1,3 @@
-// The message bus, the log and the progress file path are process-wide, as the game has them:
-// tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel, except those in the "Process-wide state" collection (ProcessWideState): they run one
+// after another once the parallel ones have finished. TestIsolationTests keeps the other classes off that state.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -7,6 +7,7 @@ using Xunit;
 namespace TowerMatch.Tests.Audio;
 
 /// <summary>The haptics switch and the heavy pattern's camera shake, on the whole headless game.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class PlayerHapticsTests : IDisposable
 {
     private readonly GameFixture game = new(new() { Level = 5, Haptics = new PlayerHaptics(new RecordingHaptics()) });

@@ -9,6 +9,7 @@ using Xunit;
 namespace TowerMatch.Tests.Audio;
 
 /// <summary>The sound director in the whole game, headless, with an output that records what it was asked to play.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class SoundDirectorTests : IDisposable
 {
     private readonly RecordingAudioOutput audio = new();

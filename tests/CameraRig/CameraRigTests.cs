@@ -9,6 +9,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.CameraRig;
 
+[Collection(ProcessWideState.Name)]
 public sealed class CameraRigTests
 {
     [Theory]

@@ -11,6 +11,7 @@ using Xunit;
 namespace TowerMatch.Tests.Configurator;
 
 /// <summary>The configurator over the whole game: the overlay button, an edit, the save, and the game built again.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ConfiguratorInGameTests
 {
     private static GUIConfig OpenFromOverlay(GameFixture game)

@@ -2,10 +2,12 @@ using System.Globalization;
 using KXExtensions.ConfigGUI;
 using KXExtensions.ConfigGUI.Types;
 using TowerMatch.Platform.Core;
+using TowerMatch.Tests.Support;
 using Xunit;
 
 namespace TowerMatch.Tests.Configurator;
 
+[Collection(ProcessWideState.Name)]
 public sealed class EditorTests
 {
     private static List<T> Under<T>(TowerMatch.Platform.Objects.Component root) where T : class

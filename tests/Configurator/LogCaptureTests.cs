@@ -2,12 +2,14 @@ using System.Text.Json;
 using KXExtensions.ConfigGUI;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
+using TowerMatch.Tests.Support;
 using Xunit;
 using CapturedLog = KXExtensions.ConfigGUI.Log;
 using Log = TowerMatch.Platform.Services.Log;
 
 namespace TowerMatch.Tests.Configurator;
 
+[Collection(ProcessWideState.Name)]
 public sealed class LogCaptureTests
 {
     private static RectTransform Rect(LogSection row) => row.GetComponent<RectTransform>()!;

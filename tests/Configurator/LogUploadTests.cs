@@ -2,11 +2,13 @@ using KXExtensions.ConfigGUI;
 using KXExtensions.ConfigGUI.Networking;
 using KXExtensions.ConfigGUI.Networking.Internal;
 using TowerMatch.Platform.Services;
+using TowerMatch.Tests.Support;
 using Xunit;
 using Log = TowerMatch.Platform.Services.Log;
 
 namespace TowerMatch.Tests.Configurator;
 
+[Collection(ProcessWideState.Name)]
 public sealed class LogUploadTests : IDisposable
 {
     private const string Device = "Test \"Device\" 1";

@@ -1,10 +1,12 @@
 using KXExtensions.ConfigGUI;
 using KXExtensions.ConfigGUI.Types;
 using TowerMatch.Platform.Core;
+using TowerMatch.Tests.Support;
 using Xunit;
 
 namespace TowerMatch.Tests.Configurator;
 
+[Collection(ProcessWideState.Name)]
 public sealed class VariablePersistenceTests
 {
     /// <summary>Every variable of the fixture with its value file's text for the shipped values.</summary>

@@ -12,6 +12,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class CompositionRootTests : IDisposable
 {
     private readonly GameFixture fixture = new(new() { FirstRun = true });

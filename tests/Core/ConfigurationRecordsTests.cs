@@ -13,6 +13,7 @@ using Record = TowerMatch.Platform.Content.Record;
 
 namespace TowerMatch.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ConfigurationRecordsTests
 {
     /// <summary>The store with the game's record types and stand-ins for every template the content names.</summary>

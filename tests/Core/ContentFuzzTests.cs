@@ -11,6 +11,7 @@ namespace TowerMatch.Tests.Core;
 /// Damaged content, one record of every type at a time: the game either starts and plays its first frames or
 /// stops with one line naming the damaged file. Anything else (a crash, an error naming another file) fails.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ContentFuzzTests
 {
     // One shipped record of each type; the tutorial is level 0, so it is the level the game builds.

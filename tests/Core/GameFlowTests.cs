@@ -6,6 +6,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class GameFlowTests : IDisposable
 {
     private readonly List<(GameState, GameState)> changes = new();

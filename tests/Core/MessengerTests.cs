@@ -1,8 +1,10 @@
 using TowerMatch.Core;
+using TowerMatch.Tests.Support;
 using Xunit;
 
 namespace TowerMatch.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class MessengerTests
 {
     private readonly List<string> calls = [];

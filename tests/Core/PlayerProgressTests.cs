@@ -1,9 +1,11 @@
 using System.Text;
 using TowerMatch.Core;
+using TowerMatch.Tests.Support;
 using Xunit;
 
 namespace TowerMatch.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class PlayerProgressTests : IDisposable
 {
     private const string FreshJson =

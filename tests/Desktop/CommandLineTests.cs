@@ -5,6 +5,7 @@ using Xunit;
 namespace TowerMatch.Tests.Desktop;
 
 /// <summary>How the executable meets a bad command line, a missing display and files it cannot write.</summary>
+[Collection(WindowProcesses.Name)]
 public sealed class CommandLineTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

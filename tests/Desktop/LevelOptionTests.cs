@@ -6,6 +6,7 @@ using Xunit;
 namespace TowerMatch.Tests.Desktop;
 
 /// <summary>The executable's start-level option, run for real in a (possibly virtual) window.</summary>
+[Collection(WindowProcesses.Name)]
 public sealed class LevelOptionTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -5,6 +5,7 @@ using Xunit;
 namespace TowerMatch.Tests.Desktop;
 
 /// <summary>The executable's measuring option, run for real in a (possibly virtual) window.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class StatsOptionTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

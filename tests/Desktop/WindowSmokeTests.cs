@@ -4,6 +4,7 @@ using Xunit;
 namespace TowerMatch.Tests.Desktop;
 
 /// <summary>The real executable in a real (possibly virtual) window, checked by its screenshot and its files.</summary>
+[Collection(WindowProcesses.Name)]
 public sealed class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -11,6 +11,7 @@ using Xunit;
 namespace TowerMatch.Tests.Effects;
 
 /// <summary>The effects as a player meets them: each has something drawn, and the one-offs clear away.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class EffectsInPlayTests
 {
     public static TheoryData<string> EffectNames => new() { "MatchVFX", "CrumbleVFX", "SplashVFX", "BombVFX", "WrongInputVFX" };

@@ -12,6 +12,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Effects;
 
+[Collection(ProcessWideState.Name)]
 public sealed class PooledEffectsTests : IDisposable
 {
     private readonly GameFixture world = new(GameOptions.TowerOnly);

@@ -10,6 +10,7 @@ using Xunit;
 namespace TowerMatch.Tests.Input;
 
 /// <summary>Touches through the engine's pointer on a 1080 × 1920 screen, with the real camera, interface and physics.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class TouchInputTests : IDisposable
 {
     private const int RegularLevel = 4;

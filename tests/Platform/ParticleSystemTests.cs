@@ -4,6 +4,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Platform;
 
+[Collection(ProcessWideState.Name)]
 public class ParticleSystemTests
 {
     private static ParticleSystem Make(TestEngine t, bool active = true)

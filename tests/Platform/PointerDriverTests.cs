@@ -5,6 +5,7 @@ using Xunit;
 namespace TowerMatch.Tests.Platform;
 
 /// <summary>The scripted pointer reaches the engine's input frame by frame, as the host's mouse does.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class PointerDriverTests : IDisposable
 {
     private readonly TestEngine test = new();

@@ -9,6 +9,7 @@ using Record = TowerMatch.Platform.Content.Record;
 
 namespace TowerMatch.Tests.Platform;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ResourceStoreTests : IDisposable
 {
     private readonly TempFolder content = new();

@@ -11,6 +11,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Platform;
 
+[Collection(ProcessWideState.Name)]
 public sealed class UIToolkitTests : IDisposable
 {
     private readonly TestEngine test = new();

@@ -10,6 +10,7 @@ namespace TowerMatch.Tests.Rules;
 /// What a running level allocates, counted on the thread that ticks it (bytes, not time). A change that makes a
 /// frame allocate again (a closure, a copy, an array per particle system) fails here.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class FrameAllocationTests
 {
     private const int RegularLevel = 30;

@@ -8,6 +8,7 @@ using Xunit;
 namespace TowerMatch.Tests.Rules;
 
 /// <summary>The tray, matching and outcome rules on a real generated level (regular level 1: 8 × 10 circle, 3 kinds).</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class GameplayRulesTests : IDisposable
 {
     private const int FirstRegularLevel = 4;

@@ -7,6 +7,7 @@ using Xunit;
 namespace TowerMatch.Tests.Rules;
 
 /// <summary>Whole levels played headless with real physics by the bot, through the pointer alone.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class PlaythroughTests
 {
     private const int FirstRegularLevel = 4;

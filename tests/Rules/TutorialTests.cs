@@ -9,6 +9,7 @@ using Xunit;
 namespace TowerMatch.Tests.Rules;
 
 /// <summary>The shipped tutorial levels, played through the pointer: level 0 taps, 1 moves, 2 bombs, 3 the rainbow.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class TutorialTests
 {
     private const int InputTapLevel = 0;

@@ -7,6 +7,7 @@ using Xunit;
 namespace TowerMatch.Tests.Simulation;
 
 /// <summary>Headless runs of the bot, their recordings and the balance figures made from them.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class SimulationTests : IDisposable
 {
     private const int Seed = 7;

@@ -3,13 +3,15 @@ using TowerMatch.Platform.Services;
 
 namespace TowerMatch.Tests.Support;
 
-/// <summary>An engine on headless services over a temp data folder; ticks at a fixed 1/60 s.</summary>
+/// <summary>
+/// An engine on headless services over a temp data folder; ticks at a fixed 1/60 s. It leaves the process-wide
+/// uniform draws alone (the platform never draws), so classes built on it alone may run in parallel.
+/// </summary>
 public sealed class TestEngine : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     private readonly TempFolder data = new();
-    private readonly IDisposable seededDraws = SeededDraws.Use();
 
     public TestEngine(string? contentRoot = null)
     {
@@ -35,7 +37,6 @@ public sealed class TestEngine : IDisposable
 
     public void Dispose()
     {
-        seededDraws.Dispose();
         data.Dispose();
     }
 }

@@ -7,6 +7,7 @@ using Xunit;
 namespace TowerMatch.Tests.Tools;
 
 /// <summary>A short seeded monkey run: random input over every level breaks no invariant, and the checks do catch a broken game.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class MonkeyTests
 {
     private static MonkeyResult Play(int inputs, int? inputsPerLevel = null, Action<RunningGame>? sabotage = null)

@@ -6,6 +6,7 @@ using Xunit;
 namespace TowerMatch.Tests.Tower;
 
 /// <summary>The brick boxes of every shipped level, as generated, checked pairwise with the separating axis test.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class BrickGeometryTests : IDisposable
 {
     /// <summary>Penetration allowed for float noise, world units.</summary>

@@ -7,6 +7,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Tower;
 
+[Collection(ProcessWideState.Name)]
 public sealed class BrickTests : IDisposable
 {
     private readonly GameFixture world = new(GameOptions.TowerOnly);

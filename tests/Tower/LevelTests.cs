@@ -5,6 +5,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Tower;
 
+[Collection(ProcessWideState.Name)]
 public sealed class LevelTests : IDisposable
 {
     private readonly GameFixture world = new(GameOptions.TowerOnly);

@@ -8,6 +8,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Tower;
 
+[Collection(ProcessWideState.Name)]
 public sealed class TowerGenerationTests : IDisposable
 {
     private readonly GameFixture world = new(GameOptions.TowerOnly);

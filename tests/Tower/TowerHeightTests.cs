@@ -6,6 +6,7 @@ using Xunit;
 namespace TowerMatch.Tests.Tower;
 
 /// <summary>An intact tower measures its layer count, so the rules start from nothing done.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class TowerHeightTests
 {
     /// <summary>The first regular level, or with <paramref name="layers"/> a circle of that many layers, played past its intro.</summary>

@@ -8,6 +8,7 @@ using Xunit;
 namespace TowerMatch.Tests.Tower;
 
 /// <summary>The tower under real physics: it stands when left alone and topples where it is hit.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class TowerPhysicsTests : IDisposable
 {
     private readonly GameFixture world = new(GameOptions.TowerOnly);

@@ -12,6 +12,7 @@ using Xunit;
 namespace TowerMatch.Tests.UI;
 
 /// <summary>The booster buttons and the bricks the boosters replace, on the whole headless game.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class BoosterTests : IDisposable
 {
     private GameFixture? fixture;

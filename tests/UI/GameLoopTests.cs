@@ -7,6 +7,7 @@ using Xunit;
 namespace TowerMatch.Tests.UI;
 
 /// <summary>The whole game headless, from level to level through the result screens' buttons.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class GameLoopTests : IDisposable
 {
     private readonly GameFixture world = new(new() { Level = 4 });

@@ -10,6 +10,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.UI;
 
+[Collection(ProcessWideState.Name)]
 public sealed class GameplayScreenTests : IDisposable
 {
     private readonly GameFixture world = new(GameOptions.ScreensOnly);

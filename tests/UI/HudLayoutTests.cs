@@ -9,6 +9,7 @@ using Xunit;
 namespace TowerMatch.Tests.UI;
 
 /// <summary>The gameplay screen and the framed tower at window sizes from a small phone to a large monitor, both ways round.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class HudLayoutTests
 {
     /// <summary>Smallest text height in pixels that still reads.</summary>

@@ -11,6 +11,7 @@ using Xunit;
 namespace TowerMatch.Tests.UI;
 
 /// <summary>The gear button and the pause panel, pressed through the pointer on the whole headless game.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class PauseMenuTests : IDisposable
 {
     private readonly RecordingAudioOutput audio = new();

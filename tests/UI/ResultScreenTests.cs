@@ -6,6 +6,7 @@ using Xunit;
 namespace TowerMatch.Tests.UI;
 
 /// <summary>What the result cards tell the player about the level just ended, on the whole game headless.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ResultScreenTests : IDisposable
 {
     private readonly GameFixture world = new(new() { Level = 12 });

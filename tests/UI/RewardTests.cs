@@ -13,6 +13,7 @@ using Xunit;
 namespace TowerMatch.Tests.UI;
 
 /// <summary>Praise banners, coin bursts and the fly-to-target service on the headless game.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class RewardTests : IDisposable
 {
     private readonly GameFixture world = new(GameOptions.TowerOnly);

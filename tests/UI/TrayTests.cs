@@ -9,6 +9,7 @@ using Xunit;
 namespace TowerMatch.Tests.UI;
 
 /// <summary>The tray as a player fills it: taps on bricks at their screen points, the real rules and physics.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class TrayTests : IDisposable
 {
     private readonly GameFixture world = new(new() { Level = 12 });

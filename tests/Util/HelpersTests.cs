@@ -1,10 +1,12 @@
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
+using TowerMatch.Tests.Support;
 using TowerMatch.Util;
 using Xunit;
 
 namespace TowerMatch.Tests.Util;
 
+[Collection(ProcessWideState.Name)]
 public sealed class HelpersTests
 {
     private const float Tolerance = 1e-5f;
