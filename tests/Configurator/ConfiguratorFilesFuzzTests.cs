@@ -1,5 +1,6 @@
 using System.Text;
 using KXExtensions.ConfigGUI;
+using TowerMatch.Tests.Support;
 using Xunit;
 
 namespace TowerMatch.Tests.Configurator;
@@ -8,6 +9,7 @@ namespace TowerMatch.Tests.Configurator;
 /// Random, flipped and truncated bytes in the configurator's own files: the set-up either goes on or stops with
 /// one line naming the file, and a damaged captured log is kept aside; nothing else escapes.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class ConfiguratorFilesFuzzTests
 {
     private const int Cases = 40;

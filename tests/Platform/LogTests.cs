@@ -1,8 +1,10 @@
 using TowerMatch.Platform.Services;
+using TowerMatch.Tests.Support;
 using Xunit;
 
 namespace TowerMatch.Tests.Platform;
 
+[Collection(ProcessWideState.Name)]
 public sealed class LogTests
 {
     [Theory]
