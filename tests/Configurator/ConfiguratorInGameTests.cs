@@ -73,6 +73,29 @@ public sealed class ConfiguratorInGameTests
     }
 
     [Fact]
+    public void F1OpensTheConfiguratorAndGoesBackToTheGameWithTheProgressKept()
+    {
+        using var game = new GameFixture(new() { Level = 5, Coins = 120 });
+        game.StartPlaying();
+
+        void PressF1()
+        {
+            // Pressed and let go within one frame: only the queue of presses holds it.
+            game.Engine.Input.AddKeyDown(TowerMatch.Desktop.ConfiguratorKey.Key);
+            game.Tick();
+            TowerMatch.Desktop.ConfiguratorKey.Handle(game.Engine);
+            game.Tick(2);
+        }
+
+        PressF1();
+        Assert.Equal(GUIConfigSceneManager.SettingsSceneName, game.Engine.Scenes.ActiveScene.Name);
+        PressF1();
+        Assert.Equal(Scenes.MAIN, game.Engine.Scenes.ActiveScene.Name);
+        var manager = game.Running.Service<GameManager>();
+        Assert.Equal((5, 120), (manager.Progress.Level, manager.Progress.coins));
+    }
+
+    [Fact]
     public void AConflictingSaveWarnsAndItsConfirmationStartsTheProgressAfresh()
     {
         using var game = new GameFixture(new() { Level = 12, Coins = 300 });
