@@ -17,12 +17,15 @@ public sealed class CrumbleVFX : PooledEffect<CrumbleVFX>
         BeginSpawn(pool);
     }
 
-    /// <summary>10 made at start-up, at most 64 kept idle (a few layers unlocking at once), under "CrumbleVFX_Group".</summary>
+    /// <summary>
+    /// 10 made at start-up, at most 128 kept idle, under "CrumbleVFX_Group". A regular level unlocks up to about 120
+    /// bricks at once; a cap below that peak would make and destroy the excess copies at every such unlock.
+    /// </summary>
     public sealed class Pool(Engine engine, Template<CrumbleVFX> template)
         : EffectPool<CrumbleVFX>(engine, template, InitialCount, MaxIdleCount, HolderObjectName)
     {
         public const int InitialCount = 10;
-        public const int MaxIdleCount = 64;
+        public const int MaxIdleCount = 128;
         public const string HolderObjectName = "CrumbleVFX_Group";
 
         public CrumbleVFX Create(Transform target)

@@ -13,12 +13,15 @@ public sealed class SplashVFX : PooledEffect<SplashVFX>
         BeginSpawn(pool);
     }
 
-    /// <summary>5 made at start-up, at most 20 kept idle, under "SplashVFX_Group".</summary>
+    /// <summary>
+    /// 5 made at start-up, at most 48 kept idle, under "SplashVFX_Group". A tipping tower drops about 40 bricks into
+    /// the water within a second; a cap below that peak would make and destroy the excess copies each time.
+    /// </summary>
     public sealed class Pool(Engine engine, Template<SplashVFX> template)
         : EffectPool<SplashVFX>(engine, template, InitialCount, MaxIdleCount, HolderObjectName)
     {
         public const int InitialCount = 5;
-        public const int MaxIdleCount = 20;
+        public const int MaxIdleCount = 48;
         public const string HolderObjectName = "SplashVFX_Group";
 
         public SplashVFX Create(Vec3 position)
