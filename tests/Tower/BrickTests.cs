@@ -173,7 +173,7 @@ public sealed class BrickTests : IDisposable
         Assert.Equal(0f, v.Z, 1e-4f);
         Assert.True(brick.isExcluded);
         Assert.Equal([brick], removed);
-        Assert.NotNull(brick.GetComponent<BrickExclude>());
+        Assert.NotNull(brick.TippingPart);
         Assert.Equal(Layers.BRICK_EXCLUDED_INT, brick.GameObject.Layer);
         Assert.Same(brick.brickExcludedParams!.physicMaterial, brick.brickCollider!.Material);
         Assert.Equal(brick.brickExcludedParams.drag, brick.rigidBody.Drag);
@@ -202,7 +202,7 @@ public sealed class BrickTests : IDisposable
 
         Assert.True(gold.isExcluded);
         Assert.Equal(0, removed);
-        Assert.Null(gold.GetComponent<BrickExclude>());
+        Assert.Null(gold.TippingPart);
         Assert.Equal([new Vec3(0f, 4f, 1.9f)], coins);
         Assert.Equal(Layers.BRICK_EXCLUDED_INT, gold.GameObject.Layer);
     }
@@ -219,7 +219,7 @@ public sealed class BrickTests : IDisposable
         brick.ExcludeFromGameplay(false);
 
         Assert.Equal([brick], removed);
-        Assert.NotNull(brick.GetComponent<BrickExclude>());
+        Assert.NotNull(brick.TippingPart);
         Assert.Equal(0, coins);
     }
 
@@ -229,7 +229,8 @@ public sealed class BrickTests : IDisposable
         var brick = Normal(0, new Vec3(0f, 5f, 0f), 5);
         brick.Transform.Rotation = EulerMath.Yaw(30f);
         brick.Unlock();
-        var exclude = brick.GameObject.AddComponent<BrickExclude>();
+        var exclude = brick.tippingPart!;
+        exclude.Begin();
         var body = brick.rigidBody!;
         var sentinel = new Vec3(7f, 7f, 7f);
         body.AngularVelocity = sentinel;
@@ -246,11 +247,11 @@ public sealed class BrickTests : IDisposable
             exclude.Step();
         AssertClose(brick.Transform.Right * 2.0f, body.AngularVelocity);
 
-        // Tipped past the limit: the part removes itself.
+        // Tipped past the limit: the part switches itself off.
         brick.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.Acos(0.94f));
         exclude.Step();
-        Assert.True(exclude.IsDestroyed);
-        Assert.Null(brick.GetComponent<BrickExclude>());
+        Assert.False(exclude.Enabled);
+        Assert.Null(brick.TippingPart);
     }
 
     [Fact]
@@ -258,7 +259,7 @@ public sealed class BrickTests : IDisposable
     {
         var brick = Normal(0, new Vec3(0f, 40f, 1.9f), 5);
         brick.ExcludeFromGameplay(false);
-        var exclude = brick.GetComponent<BrickExclude>()!;
+        var exclude = brick.TippingPart!;
         world.Tick(); // its first frame: started, no step counted yet
         var steps0 = world.Engine.Time.FixedStepCount;
 
@@ -266,7 +267,7 @@ public sealed class BrickTests : IDisposable
 
         Assert.Equal(-30 + (world.Engine.Time.FixedStepCount - steps0), exclude.frames);
         world.Run(2f);
-        Assert.True(exclude.IsDestroyed);
+        Assert.Null(brick.TippingPart);
         Assert.True(brick.Transform.Up.Y < exclude.excludeAngleDot);
     }
 
@@ -309,12 +310,12 @@ public sealed class BrickTests : IDisposable
         brick.Lock();
         brick.SetSelection(true);
         brick.ExcludeFromGameplay(false);
-        Assert.NotNull(brick.GetComponent<BrickExclude>());
+        Assert.NotNull(brick.TippingPart);
 
         brick.Dispose();
         Assert.Null(brick.memoryPool);
         Assert.True(brick.rigidBody!.IsKinematic);
-        Assert.Null(brick.GetComponent<BrickExclude>());
+        Assert.Null(brick.TippingPart);
         Assert.False(brick.GameObject.ActiveSelf);
         brick.Dispose(); // not out: nothing happens
 

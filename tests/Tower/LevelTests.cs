@@ -91,7 +91,7 @@ public sealed class LevelTests : IDisposable
         Assert.Equal(33, level.currentBricks.Count);
         Assert.DoesNotContain(low, level.currentBricks);
         Assert.All(removed, b => Assert.True(b.isExcluded));
-        Assert.All(removed, b => Assert.NotNull(b.GetComponent<BrickExclude>()));
+        Assert.All(removed, b => Assert.NotNull(b.TippingPart));
 
         // Already out of play: not reported again.
         level.CheckAndRemoveBricks();
@@ -128,7 +128,7 @@ public sealed class LevelTests : IDisposable
         Assert.True(level.LevelDone);
         Assert.Equal(48, level.currentBricks.Count);
         Assert.All(level.currentBricks, b => Assert.True(b.isExcluded));
-        Assert.All(level.currentBricks, b => Assert.Null(b.GetComponent<BrickExclude>()));
+        Assert.All(level.currentBricks, b => Assert.Null(b.TippingPart));
         Assert.Equal(0, removed);
         Assert.Equal(goldInTower, coins.Count);
 

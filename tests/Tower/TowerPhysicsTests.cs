@@ -135,8 +135,8 @@ public sealed class TowerPhysicsTests : IDisposable
         {
             Assert.True(brick.IsFarFromStartPosition());
             Assert.True(Horizontal(brick.Transform.Position) > Horizontal(brick.startPosition) + 0.5f);
-            // The tipping part has done its work and gone.
-            Assert.Null(brick.GetComponent<BrickExclude>());
+            // The tipping part has done its work and stopped.
+            Assert.Null(brick.TippingPart);
         }
         Assert.All(level.currentBricks, b => Assert.False(b.IsFarFromStartPosition()));
         Assert.All(matched, b => Assert.DoesNotContain(b.startPosition, reported));

@@ -41,6 +41,12 @@ public partial class Brick : Behaviour
     /// <summary>Lowest vertical component of the up axis of a brick still in place.</summary>
     public float excludeAngleDot = 0.9f;
 
+    /// <summary>The brick's tipping part, made with it and switched off while the brick is in play.</summary>
+    public BrickExclude? tippingPart;
+
+    /// <summary>The tipping part while it runs: from leaving play during a level until the brick has tipped.</summary>
+    public BrickExclude? TippingPart => tippingPart is { Enabled: true, IsDestroyed: false } ? tippingPart : null;
+
     /// <summary>Seconds by which the unlocked look follows <see cref="Unlock"/>.</summary>
     public float unlockDelay = 0.15f;
 
@@ -72,15 +78,14 @@ public partial class Brick : Behaviour
             SetBrickParams(brickGameplayParams);
     }
 
-    /// <summary>Called by the brick pool each time this brick comes back; a tipping part left on it goes too.</summary>
+    /// <summary>Called by the brick pool each time this brick comes back; a tipping part still running stops.</summary>
     public void OnDespawned()
     {
         memoryPool = null;
         if (rigidBody is not null)
             rigidBody.IsKinematic = true;
-        var exclude = GetComponent<BrickExclude>();
-        if (exclude is not null)
-            DestroyImmediate(exclude);
+        if (tippingPart is not null)
+            tippingPart.Enabled = false;
     }
 
     /// <summary>Gives the brick back to its pool; a brick no pool owns stays as it is.</summary>
@@ -207,7 +212,7 @@ public partial class Brick : Behaviour
         if (!levelEnd)
         {
             Messenger.Broadcast(Message.OnBlockRemovedFromGameplay, this);
-            GameObject.AddComponent<BrickExclude>();
+            (tippingPart ??= GameObject.AddComponent<BrickExclude>()).Begin();
         }
         if (Type == BrickType.Gold)
             Messenger.Broadcast(Message.OnGoldBrickCoinParticle, startPosition);

@@ -4,13 +4,16 @@ using TowerMatch.Platform.Physics;
 namespace TowerMatch.Tower;
 
 /// <summary>
-/// Attached when a brick leaves play during a level: after a short wait it spins the brick about its right
-/// axis, faster each physics step, until it has tipped, then removes itself.
+/// Switched on when a brick leaves play during a level: after a short wait it spins the brick about its right
+/// axis, faster each physics step, until it has tipped, then switches itself off. Each brick keeps its own, so a
+/// brick leaving play allocates nothing.
 /// </summary>
 public sealed class BrickExclude : Behaviour
 {
+    private const int WaitSteps = 30;
+
     /// <summary>Physics steps counted up from −30; nothing happens while negative.</summary>
-    public int frames = -30;
+    public int frames = -WaitSteps;
 
     public Rigidbody? rigidBody;
 
@@ -24,6 +27,13 @@ public sealed class BrickExclude : Behaviour
 
     protected override void FixedUpdate() => Step();
 
+    /// <summary>Starts the tipping rule over: the wait, then the spin.</summary>
+    internal void Begin()
+    {
+        frames = -WaitSteps;
+        Enabled = true;
+    }
+
     /// <summary>One physics step of the tipping rule.</summary>
     internal void Step()
     {
@@ -32,7 +42,7 @@ public sealed class BrickExclude : Behaviour
             return;
         if (Transform.Up.Y < excludeAngleDot)
         {
-            DestroyImmediate(this);
+            Enabled = false;
             return;
         }
         if (rigidBody is not null)

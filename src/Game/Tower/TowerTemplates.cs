@@ -68,7 +68,7 @@ public static class TowerTemplates
 
 
     /// <summary>
-    /// Root: <see cref="Brick"/>, body and box collider on the brick layer. Children: "Visual" (renderer and
+    /// Root: <see cref="Brick"/>, body and box collider on the brick layer, the tipping part (off). Children: "Visual" (renderer and
     /// <see cref="BrickVisuals"/>), "Selection" (a glowing frame, hidden), "MatchPS" (the match burst).
     /// </summary>
     private static Template<Brick> BrickTemplate(string name, ResourceStore store, BrickKind kind, bool isLocked) =>
@@ -90,6 +90,8 @@ public static class TowerTemplates
             brick.brickGameplayParams = store.Load<BrickParamsSO>("BrickInGame");
             brick.brickExcludedParams = store.Load<BrickParamsSO>("BrickExcluded");
             box.Material = brick.brickGameplayParams?.physicMaterial;
+            brick.tippingPart = root.AddComponent<BrickExclude>();
+            brick.tippingPart.Enabled = false;
 
             var renderer = AddMesh(engine, root, "Visual", MeshKind.Box, Vec3.Zero, BrickSize, TemplateMaterial(kind));
             var visuals = renderer.GameObject.AddComponent<BrickVisuals>();
