@@ -33,7 +33,7 @@ public sealed class BrickVisuals : Behaviour
     public void SetupUnlockVisuals(float delay)
     {
         if (delay > 0f)
-            DelayedCall(delay, applyUnlocked ??= ApplyUnlocked);
+            DetachedCall(delay, applyUnlocked ??= ApplyUnlocked);
         else
             ApplyUnlocked();
     }
@@ -42,7 +42,7 @@ public sealed class BrickVisuals : Behaviour
     public void SetupLockVisuals() => Apply(currentBrickSO?.BrickLockedMaterial);
 
     /// <summary>Shows the out-of-play material after <paramref name="time"/> seconds.</summary>
-    public void SetExcluded(float time) => DelayedCall(time, applyExcluded ??= ApplyExcluded);
+    public void SetExcluded(float time) => DetachedCall(time, applyExcluded ??= ApplyExcluded);
 
     public void SetSelection(bool select) => selectionGO?.SetActive(select);
 

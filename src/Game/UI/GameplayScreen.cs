@@ -255,8 +255,8 @@ public sealed class GameplayScreen : Behaviour
     /// <summary>After <see cref="GameplayConfiguration.MatchDelay"/> seconds of real time every slot shrinks away.</summary>
     public void OnBrickDeselectedAll()
     {
-        pendingClear?.Kill();
-        pendingClear = DelayedCall(gameplayConfiguration?.MatchDelay ?? 1f, clearTiles, unscaledTime: true);
+        // A clearing already scheduled moves to the new time on the same handle.
+        pendingClear = DelayedCall(pendingClear, gameplayConfiguration?.MatchDelay ?? 1f, clearTiles, unscaledTime: true);
     }
 
     /// <summary>Whether a clearing is scheduled or its slots are still shrinking.</summary>
