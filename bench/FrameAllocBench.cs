@@ -9,7 +9,8 @@ namespace TowerMatch.Bench;
 /// The "frame-alloc" suite: level 31 played headless by the bot through the pointer (taps and turns), with its
 /// physics, effects and interface, run after run. Prints what steady play allocates per frame (frames inside a
 /// run, after its intro), what each level change allocates (from the frame that ends a run to the first playing
-/// frame of the next), and the mean per frame over the whole autoplay.
+/// frame of the next), and the mean per frame over the whole autoplay; and, apart, what the play of the warm-up runs
+/// allocated per frame.
 /// </summary>
 internal static class FrameAllocBench
 {
@@ -17,8 +18,11 @@ internal static class FrameAllocBench
     private const int LevelIndex = 30;
     private const int Seed = 31;
 
-    /// <summary>Runs played before measuring: the first fills the pools and compiles the code of every phase.</summary>
-    private const int WarmupRuns = 1;
+    /// <summary>
+    /// Runs played before measuring. The first compiles the code of every phase; the effect pools and the shared
+    /// particle storage only reach this level's peaks (unlocks, splashes) over the first three.
+    /// </summary>
+    private const int WarmupRuns = 3;
 
     /// <summary>Frames of steady play measured (ten seconds).</summary>
     private const int SteadyFrames = 600;
@@ -58,8 +62,8 @@ internal static class FrameAllocBench
                 return GC.GetAllocatedBytesForCurrentThread() - start;
             }
 
-            long steady = 0, changing = 0, changingTotal = 0, changeLargest = 0, total = 0;
-            int steadyCount = 0, changes = 0, frames = 0;
+            long steady = 0, changing = 0, changingTotal = 0, changeLargest = 0, total = 0, warmup = 0;
+            int steadyCount = 0, changes = 0, frames = 0, warmupCount = 0;
             for (var t = 0f; t < TimeBudget && (steadyCount < SteadyFrames || changes < LevelChanges); t += Step)
             {
                 var inPlay = playing && flow.GameState == GameState.Gameplay;
@@ -67,7 +71,14 @@ internal static class FrameAllocBench
                 if (flow.GameState != GameState.Gameplay)
                     playing = false;
                 if (runsStarted <= WarmupRuns)
+                {
+                    if (inPlay && playing)
+                    {
+                        warmup += bytes;
+                        warmupCount++;
+                    }
                     continue;
+                }
                 total += bytes;
                 frames++;
                 if (inPlay && playing)
@@ -90,6 +101,7 @@ internal static class FrameAllocBench
                 throw new InvalidOperationException($"The bot played {steadyCount} steady frames and {changes} level changes in {TimeBudget} s.");
             Console.WriteLine($"frame-alloc-bytes: {(double)steady / steadyCount:0.##} ({steady} over {steadyCount} frames of play)");
             Console.WriteLine($"level-change-alloc-bytes: {changingTotal / changes} (mean of {changes}, largest {changeLargest})");
+            Console.WriteLine($"warmup-play-alloc-bytes: {(double)warmup / warmupCount:0.##} ({warmup} over {warmupCount} frames of play in the first {WarmupRuns} runs)");
             Console.WriteLine($"autoplay-alloc-bytes: {(double)total / frames:0.##} per frame ({total} over {frames} frames, {changes} level changes)");
         }
         finally
