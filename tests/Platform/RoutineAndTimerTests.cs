@@ -100,6 +100,35 @@ public class RoutineAndTimerTests
     }
 
     [Fact]
+    public void AFinishedRoutineRunsANewOneOnTheSameObjectAndARunningOneIsNotTakenOver()
+    {
+        var (t, host) = Make();
+        using var _ = t;
+        var first = host.StartCoroutine(host.Waits(null, "a"));
+        t.Tick();
+        Assert.True(first.IsDone);
+
+        var again = host.StartCoroutine(first, host.Waits(new WaitForSeconds(0.5f), "b"));
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        // Still running: a second start gets its own routine and both go on.
+        var other = host.StartCoroutine(again, host.Waits(null, "c"));
+        Assert.NotSame(again, other);
+        t.Run(1f);
+        Assert.Equal(["a:0@0", "a:1@1", "b:0@1", "c:0@1", "c:1@2", "b:1@31"], host.Steps);
+        Assert.True(again.IsDone);
+
+        // Stopped counts as finished; a routine of another owner is never taken over.
+        var stopped = host.StartCoroutine(host.Waits(new WaitForSeconds(1f), "d"));
+        host.StopCoroutine(stopped);
+        Assert.Same(stopped, host.StartCoroutine(stopped, host.Waits(null, "e")));
+        var stranger = t.Engine.CreateObject("stranger").AddComponent<Host>();
+        host.StopCoroutine(stopped);
+        Assert.NotSame(stopped, stranger.StartCoroutine(stopped, stranger.Waits(null, "f")));
+        Assert.Equal(1, t.Engine.Routines.RunningCount);
+    }
+
+    [Fact]
     public void TimersFireOnceOnTheirClockAndDieWithTheirOwner()
     {
         var (t, host) = Make();

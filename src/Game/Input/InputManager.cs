@@ -24,6 +24,7 @@ public sealed class InputManager : Behaviour
     public Vec2 touchStartPos;
     public Vec2 touchCurrentPos;
     private Coroutine? pollRoutine;
+    private PollLoop? pollLoop;
 
     public void DependencyInjection()
     {
@@ -114,7 +115,8 @@ public sealed class InputManager : Behaviour
             return;
         touchStartPos = position;
         primaryInputDown = true;
-        pollRoutine = StartCoroutine(PollTouch());
+        // One routine object and one loop serve every touch.
+        pollRoutine = StartCoroutine(pollRoutine, pollLoop ??= new PollLoop(this));
         Messenger.Broadcast(Message.OnInputStart, touchStartPos);
     }
 
@@ -134,20 +136,21 @@ public sealed class InputManager : Behaviour
         StopPolling();
     }
 
-    private void StopPolling()
-    {
-        if (pollRoutine is null)
-            return;
-        StopCoroutine(pollRoutine);
-        pollRoutine = null;
-    }
+    private void StopPolling() => StopCoroutine(pollRoutine);
 
-    private IEnumerator PollTouch()
+    /// <summary>The polling routine: each step reads the finger, then waits a frame; never ends by itself.</summary>
+    private sealed class PollLoop(InputManager owner) : IEnumerator
     {
-        while (true)
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            InputUpdate();
-            yield return null;
+            owner.InputUpdate();
+            return true;
+        }
+
+        public void Reset()
+        {
         }
     }
 

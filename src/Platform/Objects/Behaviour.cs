@@ -30,6 +30,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a frame-stepped routine; its first step runs inside this call.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Like <see cref="StartCoroutine(IEnumerator)"/>, running <paramref name="routine"/> on <paramref name="reuse"/> when
+    /// that is a finished routine of this behaviour instead of making a new one. Nothing may still wait for it.
+    /// </summary>
+    public Coroutine StartCoroutine(Coroutine? reuse, IEnumerator routine) => Engine.Routines.Restart(reuse, this, routine);
+
     public void StopCoroutine(Coroutine? routine) => Engine.Routines.Stop(routine);
 
     public void StopAllCoroutines() => Engine.Routines.StopAll(this);

@@ -22,6 +22,18 @@ public sealed class Coroutine
 
     public Behaviour Owner { get; }
 
+    /// <summary>Makes a finished routine run <paramref name="routine"/> from its start.</summary>
+    internal void Reset(IEnumerator routine)
+    {
+        stack.Clear();
+        stack.Push(routine);
+        waitKind = WaitKind.NextFrame;
+        waitUntil = 0;
+        yieldFrame = 0;
+        waitingFor = null;
+        IsDone = false;
+    }
+
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 

@@ -21,7 +21,25 @@ public sealed class RoutineRunner
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner, routine);
+        return Run(new Coroutine(owner, routine));
+    }
+
+    /// <summary>
+    /// Like <see cref="Start"/>, but runs <paramref name="routine"/> on <paramref name="reuse"/> when that is a finished
+    /// routine of the same owner, so a routine started again and again allocates nothing. A running one is left alone.
+    /// </summary>
+    internal Coroutine Restart(Coroutine? reuse, Behaviour owner, IEnumerator routine)
+    {
+        if (reuse is null || !reuse.IsDone || reuse.Owner != owner)
+            return Start(owner, routine);
+        ArgumentNullException.ThrowIfNull(routine);
+        reuse.Reset(routine);
+        return Run(reuse);
+    }
+
+    private Coroutine Run(Coroutine co)
+    {
+        var owner = co.Owner;
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             // The common engines refuse this too: an inactive object cannot run routines.
