@@ -22,12 +22,13 @@ public sealed class FrameAllocationTests
     private const float MeasuredSeconds = 4f;
 
     /// <summary>
-    /// Bytes per frame of tapping play allowed: about 175 today, from the log line of each praise, the timers of a
-    /// match and the physics engine's new contacts (the tweens the HUD and the tray start per tap reuse their
-    /// objects). A pool that makes and destroys copies at every peak (9 KB per unlocked layer), a tween that
-    /// allocates again (about 130 bytes a frame), a timer, routine or text per tap, or a list per frame goes past it.
+    /// Bytes per frame of tapping play allowed: about 83 today, mostly the physics engine's contact and island sets
+    /// for bodies new to it, and the log line of each praise, which the configurator stores (the tweens, timers,
+    /// touch routine and tipping parts of a tap reuse their objects). A pool that makes and destroys copies at every
+    /// peak (9 KB per unlocked layer), a tween that allocates again (about 130 bytes a frame) or a list per frame goes
+    /// past it.
     /// </summary>
-    private const double TappingBudget = 256;
+    private const double TappingBudget = 128;
 
     [Fact]
     public void AStandingTowerAllocatesNothingPerFrame()
