@@ -137,6 +137,29 @@ public sealed class BrickTests : IDisposable
         Assert.Same(Look(3).BrickMaterial, renderer.Material);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALockedLookIsNotOverwrittenByAnUnlockedLookStillToCome(bool throughThePool)
+    {
+        var brick = Normal(2);
+        var renderer = brick.brickVisuals!.meshRenderer!;
+        brick.Unlock();
+        world.Tick(3);
+        if (throughThePool)
+        {
+            // A restart builds the new tower from the same pool while the unlock's look is still due.
+            brick.Dispose();
+            Assert.Same(brick, Normal(2, layer: 3));
+            world.Tick();
+            Assert.Equal(0, world.Engine.Timers.PendingCount);
+        }
+        brick.Lock();
+
+        world.Run(0.5f);
+        Assert.Same(Look(2).BrickLockedMaterial, renderer.Material);
+    }
+
     [Fact]
     public void SettingTheSameSelectionTwiceChangesNothing()
     {

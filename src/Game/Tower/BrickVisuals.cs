@@ -1,6 +1,7 @@
 using TowerMatch.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.Routines;
 
 namespace TowerMatch.Tower;
 
@@ -22,6 +23,9 @@ public sealed class BrickVisuals : Behaviour
     private Action? applyUnlocked;
     private Action? applyExcluded;
 
+    // The one look still to come; any newer look replaces it, so a late one never lands over a newer state.
+    private TimerHandle? pendingLook;
+
     /// <summary>Takes a look and shows its normal material at once; <paramref name="isLocked"/> is not looked at.</summary>
     public void SetupVisuals(BrickSO look, bool isLocked)
     {
@@ -33,16 +37,26 @@ public sealed class BrickVisuals : Behaviour
     public void SetupUnlockVisuals(float delay)
     {
         if (delay > 0f)
-            DetachedCall(delay, applyUnlocked ??= ApplyUnlocked);
-        else
-            ApplyUnlocked();
+        {
+            pendingLook = DelayedCall(pendingLook, delay, applyUnlocked ??= ApplyUnlocked);
+            return;
+        }
+        CancelPendingLook();
+        ApplyUnlocked();
     }
 
     /// <summary>Shows the locked material at once.</summary>
-    public void SetupLockVisuals() => Apply(currentBrickSO?.BrickLockedMaterial);
+    public void SetupLockVisuals()
+    {
+        CancelPendingLook();
+        Apply(currentBrickSO?.BrickLockedMaterial);
+    }
 
     /// <summary>Shows the out-of-play material after <paramref name="time"/> seconds.</summary>
-    public void SetExcluded(float time) => DetachedCall(time, applyExcluded ??= ApplyExcluded);
+    public void SetExcluded(float time) => pendingLook = DelayedCall(pendingLook, time, applyExcluded ??= ApplyExcluded);
+
+    /// <summary>Drops a look still to come: the brick went back to its pool, or a newer look was shown.</summary>
+    public void CancelPendingLook() => pendingLook?.Kill();
 
     public void SetSelection(bool select) => selectionGO?.SetActive(select);
 
