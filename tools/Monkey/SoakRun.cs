@@ -125,11 +125,14 @@ public sealed class SoakRun
         }
         if (live != level.currentBricks.Count)
             problems.Add($"{name}: {live} bricks live for a tower of {level.currentBricks.Count}");
-        effectsPlaying += (game.TryService<MatchVFX.Pool>()?.ActiveCount ?? 0) + (game.TryService<CrumbleVFX.Pool>()?.ActiveCount ?? 0)
+        var playing = (game.TryService<MatchVFX.Pool>()?.ActiveCount ?? 0) + (game.TryService<CrumbleVFX.Pool>()?.ActiveCount ?? 0)
             + (game.TryService<SplashVFX.Pool>()?.ActiveCount ?? 0);
+        effectsPlaying += playing;
 
         recordsPlayed.Add(record);
-        int[] counts = [CountObjects(), engine.Tweens.ActiveCount, engine.Timers.PendingCount, engine.Routines.RunningCount];
+        // Each effect still playing out holds the one timer that hands it back to its pool: counted above, not here,
+        // or a level that ends in a shower of splashes would read as a leak of timers.
+        int[] counts = [CountObjects(), engine.Tweens.ActiveCount, Math.Max(0, engine.Timers.PendingCount - playing), engine.Routines.RunningCount];
         lastCounts = counts;
         string[] names = ["objects", "tweens", "timers", "routines"];
         for (var i = 0; i < counts.Length; i++)
