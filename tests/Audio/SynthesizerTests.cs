@@ -7,7 +7,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Audio;
 
-/// <summary>The synthesiser over the shipped sound set and over small specs that show one fault each.</summary>
+/// <summary>The synthesiser over the shipped sound set and over small recipes that show one fault each.</summary>
 public sealed class SynthesizerTests
 {
     private static SoundSetSO ShippedSet()
@@ -30,14 +30,14 @@ public sealed class SynthesizerTests
     public void EveryShippedSoundIsDeterministicOfItsStatedLengthAndNeverClips(string name)
     {
         var set = ShippedSet();
-        var spec = set.Sounds().Single(s => s.Name == name).Spec;
+        var recipe = set.Sounds().Single(s => s.Name == name).Recipe;
 
-        var first = Synthesizer.Render(spec, set.SampleRate, set.Peak, seed: 7);
-        var second = Synthesizer.Render(spec, set.SampleRate, set.Peak, seed: 7);
+        var first = Synthesizer.Render(recipe, set.SampleRate, set.Peak, seed: 7);
+        var second = Synthesizer.Render(recipe, set.SampleRate, set.Peak, seed: 7);
 
         Assert.Equal(first, second);
         // The stated length to the nearest sample.
-        Assert.InRange(first.Length, (double)spec.Length * set.SampleRate - 0.5, (double)spec.Length * set.SampleRate + 0.5);
+        Assert.InRange(first.Length, (double)recipe.Length * set.SampleRate - 0.5, (double)recipe.Length * set.SampleRate + 0.5);
         var peak = first.Max(MathF.Abs);
         Assert.InRange(peak, 0.05f, set.Peak);
         Assert.True(set.Peak <= 1f);
@@ -64,9 +64,9 @@ public sealed class SynthesizerTests
     [Fact]
     public void LoudMixesAreScaledDownToThePeakAndQuietOnesAreLeftAlone()
     {
-        VoiceSpec Tone(float gain) => new() { Wave = Waveform.Square, Frequency = 220f, Duration = 0.1f, Gain = gain, Release = 0f, Attack = 0f };
-        var loud = new SoundSpec { Length = 0.1f, Voices = { Tone(1f), Tone(1f), Tone(1f) } };
-        var quiet = new SoundSpec { Length = 0.1f, Voices = { Tone(0.3f) } };
+        VoiceRecipe Tone(float gain) => new() { Wave = Waveform.Square, Frequency = 220f, Duration = 0.1f, Gain = gain, Release = 0f, Attack = 0f };
+        var loud = new SoundRecipe { Length = 0.1f, Voices = { Tone(1f), Tone(1f), Tone(1f) } };
+        var quiet = new SoundRecipe { Length = 0.1f, Voices = { Tone(0.3f) } };
 
         Assert.InRange(Synthesizer.Render(loud, 22050, 0.9f).Max(MathF.Abs), 0.89f, 0.9f);
         Assert.Equal(0.3f, Synthesizer.Render(quiet, 22050, 0.9f).Max(MathF.Abs), 3);
@@ -75,9 +75,9 @@ public sealed class SynthesizerTests
     [Fact]
     public void NoiseFollowsItsSeed()
     {
-        var spec = new SoundSpec { Length = 0.05f, Voices = { new VoiceSpec { Wave = Waveform.Noise, Duration = 0.05f } } };
-        Assert.Equal(Synthesizer.Render(spec, 22050, 1f, seed: 3), Synthesizer.Render(spec, 22050, 1f, seed: 3));
-        Assert.NotEqual(Synthesizer.Render(spec, 22050, 1f, seed: 3), Synthesizer.Render(spec, 22050, 1f, seed: 4));
+        var recipe = new SoundRecipe { Length = 0.05f, Voices = { new VoiceRecipe { Wave = Waveform.Noise, Duration = 0.05f } } };
+        Assert.Equal(Synthesizer.Render(recipe, 22050, 1f, seed: 3), Synthesizer.Render(recipe, 22050, 1f, seed: 3));
+        Assert.NotEqual(Synthesizer.Render(recipe, 22050, 1f, seed: 3), Synthesizer.Render(recipe, 22050, 1f, seed: 4));
     }
 
     public static TheoryData<string, string, string> BrokenRecords() => new()

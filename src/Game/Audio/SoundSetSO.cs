@@ -17,20 +17,20 @@ public sealed class SoundSetSO : Record
     /// <summary>Largest sample a clip may hold; louder mixes are scaled down to it.</summary>
     public float Peak = 0.9f;
 
-    public SoundSpec BrickSelect = new();
-    public SoundSpec Match = new();
-    public SoundSpec WrongPick = new();
-    public SoundSpec GoldNo = new();
-    public SoundSpec Bomb = new();
-    public SoundSpec Splash = new();
-    public SoundSpec Crumble = new();
-    public SoundSpec Coin = new();
-    public SoundSpec Praise = new();
-    public SoundSpec WinJingle = new();
-    public SoundSpec LoseSting = new();
-    public SoundSpec ButtonClick = new();
+    public SoundRecipe BrickSelect = new();
+    public SoundRecipe Match = new();
+    public SoundRecipe WrongPick = new();
+    public SoundRecipe GoldNo = new();
+    public SoundRecipe Bomb = new();
+    public SoundRecipe Splash = new();
+    public SoundRecipe Crumble = new();
+    public SoundRecipe Coin = new();
+    public SoundRecipe Praise = new();
+    public SoundRecipe WinJingle = new();
+    public SoundRecipe LoseSting = new();
+    public SoundRecipe ButtonClick = new();
 
-    public MusicSpec Music = new();
+    public MusicRecipe Music = new();
 
     /// <summary>Playback level of the sound effects and of the music (0..1).</summary>
     public float SfxVolume = 0.8f;
@@ -60,7 +60,7 @@ public sealed class SoundSetSO : Record
     public float RepeatGap = 0.25f;
 
     /// <summary>The sound effects by field, with their clip names (also the exported file names), in a fixed order.</summary>
-    public IEnumerable<(string Field, string Name, SoundSpec Spec)> Sounds()
+    public IEnumerable<(string Field, string Name, SoundRecipe Recipe)> Sounds()
     {
         yield return (nameof(BrickSelect), "brick-select", BrickSelect);
         yield return (nameof(Match), "match", Match);
@@ -80,8 +80,8 @@ public sealed class SoundSetSO : Record
     public SoundBank BuildBank()
     {
         var bank = new SoundBank(SampleRate, Peak);
-        foreach (var (_, name, spec) in Sounds())
-            bank.Add(name, spec);
+        foreach (var (_, name, recipe) in Sounds())
+            bank.Add(name, recipe);
         bank.SetMusic("music", Music);
         return bank;
     }
@@ -95,13 +95,13 @@ public sealed class SoundSetSO : Record
             return;
         }
         v.Between(Peak, 0.01f, 1f, nameof(Peak));
-        foreach (var (field, _, spec) in Sounds())
+        foreach (var (field, _, recipe) in Sounds())
         {
             // A field written as null in the file.
-            if (spec is null)
+            if (recipe is null)
                 v.Fail(field, "is not set");
             else
-                spec.Validate(v, field, SampleRate);
+                recipe.Validate(v, field, SampleRate);
         }
         if (Music is null)
             v.Fail(nameof(Music), "is not set");

@@ -21,17 +21,17 @@ public sealed class SoundBank
     /// <summary>The music loop, or null when the game has none.</summary>
     public SoundClip? Music { get; private set; }
 
-    /// <summary>Renders <paramref name="spec"/> as the clip <paramref name="name"/>; each sound gets its own noise seed.</summary>
-    public SoundClip Add(string name, SoundSpec spec)
+    /// <summary>Renders <paramref name="recipe"/> as the clip <paramref name="name"/>; each sound gets its own noise seed.</summary>
+    public SoundClip Add(string name, SoundRecipe recipe)
     {
-        var clip = new SoundClip(name, clips.Count, Synthesizer.Render(spec, SampleRate, Peak, (uint)(clips.Count + 1) * 2654435761u), SampleRate);
+        var clip = new SoundClip(name, clips.Count, Synthesizer.Render(recipe, SampleRate, Peak, (uint)(clips.Count + 1) * 2654435761u), SampleRate);
         clips.Add(clip);
         return clip;
     }
 
-    public SoundClip SetMusic(string name, MusicSpec spec)
+    public SoundClip SetMusic(string name, MusicRecipe recipe)
     {
-        Music = new SoundClip(name, -1, Synthesizer.RenderMusic(spec, SampleRate, Peak), SampleRate);
+        Music = new SoundClip(name, -1, Synthesizer.RenderMusic(recipe, SampleRate, Peak), SampleRate);
         return Music;
     }
 

@@ -1,7 +1,7 @@
 namespace TowerMatch.Platform.Audio;
 
 /// <summary>
-/// Renders sounds and music from their specs into mono float samples. Pure and deterministic: the same spec,
+/// Renders sounds and music from their recipes into mono float samples. Pure and deterministic: the same recipe,
 /// rate and seed give the same samples; noise comes from a seeded generator, never the clock.
 /// </summary>
 public static class Synthesizer
@@ -10,15 +10,15 @@ public static class Synthesizer
     public const float EndFade = 0.004f;
 
     /// <summary>
-    /// <paramref name="spec"/>'s voices mixed into exactly round(Length × rate) samples, scaled down so the
+    /// <paramref name="recipe"/>'s voices mixed into exactly round(Length × rate) samples, scaled down so the
     /// largest sample is at most <paramref name="peak"/> (never up).
     /// </summary>
-    public static float[] Render(SoundSpec spec, int sampleRate, float peak, uint seed = 1)
+    public static float[] Render(SoundRecipe recipe, int sampleRate, float peak, uint seed = 1)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var buffer = new float[SampleCount(spec.Length, sampleRate)];
+        ArgumentNullException.ThrowIfNull(recipe);
+        var buffer = new float[SampleCount(recipe.Length, sampleRate)];
         var noise = new NoiseSource(seed);
-        foreach (var voice in spec.Voices)
+        foreach (var voice in recipe.Voices)
         {
             var step = 0.0;
             for (var n = 0; n < voice.NoteCount; n++, step += voice.NoteStep)
@@ -38,7 +38,7 @@ public static class Synthesizer
     /// One pass of the loop, exactly round(LoopSeconds × rate) samples. Tails that ring past the end are folded onto
     /// the start, so playing the buffer over and over has no seam.
     /// </summary>
-    public static float[] RenderMusic(MusicSpec music, int sampleRate, float peak, uint seed = 1)
+    public static float[] RenderMusic(MusicRecipe music, int sampleRate, float peak, uint seed = 1)
     {
         ArgumentNullException.ThrowIfNull(music);
         var buffer = new float[SampleCount((float)music.LoopSeconds, sampleRate)];
@@ -48,16 +48,16 @@ public static class Synthesizer
             var barStart = bar * music.BarSeconds;
             var chord = music.Chords[bar];
             foreach (var note in chord)
-                AddNote(buffer, sampleRate, music.Pad, barStart, music.Pad.Duration, MusicSpec.NoteFrequency(note), 0, ref noise, wrap: true);
+                AddNote(buffer, sampleRate, music.Pad, barStart, music.Pad.Duration, MusicRecipe.NoteFrequency(note), 0, ref noise, wrap: true);
             var root = chord[0] - 12;
             for (var beat = 0; beat < music.BeatsPerBar; beat += 2)
-                AddNote(buffer, sampleRate, music.Bass, barStart + beat * music.BeatSeconds, music.Bass.Duration, MusicSpec.NoteFrequency(root), 0, ref noise, wrap: true);
+                AddNote(buffer, sampleRate, music.Bass, barStart + beat * music.BeatSeconds, music.Bass.Duration, MusicRecipe.NoteFrequency(root), 0, ref noise, wrap: true);
         }
         for (var i = 0; i < music.Melody.Count; i++)
         {
             if (music.Melody[i] < 0)
                 continue;
-            AddNote(buffer, sampleRate, music.Lead, i * music.StepSeconds, music.Lead.Duration, MusicSpec.NoteFrequency(music.Melody[i]), 0, ref noise, wrap: true);
+            AddNote(buffer, sampleRate, music.Lead, i * music.StepSeconds, music.Lead.Duration, MusicRecipe.NoteFrequency(music.Melody[i]), 0, ref noise, wrap: true);
         }
         Limit(buffer, peak);
         return buffer;
@@ -88,7 +88,7 @@ public static class Synthesizer
     }
 
     /// <summary>Adds one note of <paramref name="instrument"/> into <paramref name="buffer"/>; past the end it is cut, or wrapped to the start.</summary>
-    private static void AddNote(float[] buffer, int sampleRate, InstrumentSpec instrument, double start, double duration, double frequency,
+    private static void AddNote(float[] buffer, int sampleRate, InstrumentRecipe instrument, double start, double duration, double frequency,
         double glideTo, ref NoiseSource noise, bool wrap)
     {
         var first = (int)Math.Round(start * sampleRate);

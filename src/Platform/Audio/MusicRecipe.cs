@@ -6,7 +6,7 @@ namespace TowerMatch.Platform.Audio;
 /// A looping tune: one chord per bar held by a pad, the chord's first note (its root) an octave down on every
 /// other beat, and a melody of one note per step. Notes are MIDI numbers (60 is middle C).
 /// </summary>
-public sealed class MusicSpec
+public sealed class MusicRecipe
 {
     /// <summary>Beats per minute.</summary>
     public float Tempo = 96f;
@@ -23,9 +23,9 @@ public sealed class MusicSpec
     public List<int> Melody = new();
 
     /// <summary>Holds each chord for its Duration from the bar's start (a bar's length, or more to overlap the next).</summary>
-    public InstrumentSpec Pad = new();
-    public InstrumentSpec Bass = new();
-    public InstrumentSpec Lead = new();
+    public InstrumentRecipe Pad = new();
+    public InstrumentRecipe Bass = new();
+    public InstrumentRecipe Lead = new();
 
     public int Bars => Chords.Count;
 

@@ -3,7 +3,7 @@ using TowerMatch.Platform.Services;
 namespace TowerMatch.Platform.Audio;
 
 /// <summary>How one note sounds: oscillator, envelope, filters and level. Times in seconds, frequencies in Hz.</summary>
-public class InstrumentSpec
+public class InstrumentRecipe
 {
     public Waveform Wave = Waveform.Sine;
 

@@ -3,7 +3,7 @@ using TowerMatch.Platform.Services;
 namespace TowerMatch.Platform.Audio;
 
 /// <summary>One layer of a sound effect: an instrument playing one note, or a run of notes, at a pitch.</summary>
-public sealed class VoiceSpec : InstrumentSpec
+public sealed class VoiceRecipe : InstrumentRecipe
 {
     /// <summary>Pitch of the note (the first of a run), Hz.</summary>
     public float Frequency = 440f;

@@ -3,12 +3,12 @@ using TowerMatch.Platform.Services;
 namespace TowerMatch.Platform.Audio;
 
 /// <summary>A sound effect: layered voices rendered into a clip of exactly <see cref="Length"/> seconds.</summary>
-public sealed class SoundSpec
+public sealed class SoundRecipe
 {
     /// <summary>Seconds of the rendered clip; every voice must end within it.</summary>
     public float Length = 0.3f;
 
-    public List<VoiceSpec> Voices = new();
+    public List<VoiceRecipe> Voices = new();
 
     public void Validate(RecordValidation v, string at, int sampleRate)
     {
