@@ -38,6 +38,11 @@ public static class GameWindow
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 2;
         }
+        if (RecordTarget.Refusal(options.Record) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return Program.UsageError;
+        }
         // A folder that cannot be written costs the saves, not the game: say so once and play on.
         var unwritable = DataFolder.WhyNotWritable(dataPath);
         if (unwritable is not null)

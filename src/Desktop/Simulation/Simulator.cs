@@ -25,6 +25,11 @@ public static class Simulator
                 return Replay(replayFile);
             if (options.WorkerLevel is { } level)
                 return Worker(options, level);
+            if (options.LevelsRefusal(ShippedLevelCount()) is { } refusal)
+            {
+                Console.Error.WriteLine(refusal);
+                return Program.UsageError;
+            }
             if (options.Record is { } recordFile)
                 return Record(options, recordFile);
             return Coordinate(options);
@@ -34,6 +39,15 @@ public static class Simulator
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+    }
+
+    /// <summary>How many levels the shipped content holds, read from its level list.</summary>
+    private static int ShippedLevelCount()
+    {
+        var store = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory));
+        GameHost.RegisterContent(store);
+        return Configuration.Load<LevelsConfiguration>(store)?.ShippedLevelCount
+            ?? throw new ContentException(Path.Combine(store.ContentRoot, Configuration.Folder), null, "holds no level list (a LevelsConfiguration record)");
     }
 
     /// <summary>A data folder of the process's own, removed afterwards.</summary>
@@ -81,7 +95,12 @@ public static class Simulator
         if (options.FirstLevel != options.LastLevel || options.Runs != 1)
         {
             Console.Error.WriteLine("--record takes one level and one run: --levels N --runs 1.");
-            return 2;
+            return Program.UsageError;
+        }
+        if (RecordTarget.Refusal(file) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return Program.UsageError;
         }
         Log.EchoToStderr = false;
         ReplayRecorder? recorder = null;
