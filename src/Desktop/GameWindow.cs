@@ -8,6 +8,7 @@ using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
 using TowerMatch.Rules.Bot;
+using TowerMatch.Simulation;
 using TowerMatch.UI;
 
 namespace TowerMatch.Desktop;
@@ -43,6 +44,18 @@ public static class GameWindow
             Console.Error.WriteLine(refusal);
             return Program.UsageError;
         }
+        // A recording that cannot be played (damaged, or made on other content) is refused before a window opens.
+        Replay? recording = null;
+        try
+        {
+            if (options.Replay is { } replayFile)
+                recording = WindowReplay.Load(replayFile);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return Program.UsageError;
+        }
         // A folder that cannot be written costs the saves, not the game: say so once and play on.
         var unwritable = DataFolder.WhyNotWritable(dataPath);
         if (unwritable is not null)
@@ -55,7 +68,8 @@ public static class GameWindow
         }
         if (options.GlProbe)
             return GlProbe.RunChild();
-        if (!GlProbe.ContextOpens())
+        var probe = GlProbe.Probe();
+        if (!probe.Opens)
         {
             Console.Error.WriteLine(NoContextLine);
             return 1;
@@ -69,6 +83,12 @@ public static class GameWindow
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
+        // A window larger than the monitor fails deep in the window system; cut it to the monitor instead.
+        if (probe.Monitor is { } monitor && WindowFit.Clamp((width, height), monitor) is var fitted && fitted != (width, height))
+        {
+            Console.Error.WriteLine($"The window {width}x{height} does not fit the display ({monitor.Width}x{monitor.Height}): opening it at {fitted.Width}x{fitted.Height}.");
+            (width, height) = fitted;
+        }
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
         {
@@ -84,7 +104,7 @@ public static class GameWindow
 
         try
         {
-            return RunLoop(options, dataPath, unwritable is not null, audio);
+            return RunLoop(options, recording, dataPath, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -104,15 +124,15 @@ public static class GameWindow
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, string dataPath, bool unwritable, RaylibAudioOutput? audio)
+    private static int RunLoop(LaunchOptions options, Replay? recording, string dataPath, bool unwritable, RaylibAudioOutput? audio)
     {
         // A replay plays in a data folder of its own, so the player's progress is left alone.
-        if (options.Replay is not null)
+        if (recording is not null)
             dataPath = DataFolder.Prepare(Path.Combine(Path.GetTempPath(), "towermatch-replay", Guid.NewGuid().ToString("N")));
         WindowReplay? replay;
         try
         {
-            replay = WindowReplay.Prepare(options, dataPath);
+            replay = WindowReplay.Prepare(options, recording, dataPath, size => FitWindow(size, announce: false));
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -120,7 +140,7 @@ public static class GameWindow
             return 2;
         }
         if (replay?.ReplayScreenSize is { } recorded)
-            Raylib.SetWindowSize((int)recorded.X, (int)recorded.Y);
+            FitWindow(recorded, announce: true);
 
         var display = new RaylibDisplay
         {
@@ -255,6 +275,17 @@ public static class GameWindow
             return 4;
         }
         stats?.Print(Console.Out);
-        return 0;
+        return replay?.ExitCode ?? 0;
+    }
+
+    /// <summary>Sizes the window to a recording's screen, scaled down to the monitor (its shape kept) when larger.</summary>
+    private static void FitWindow(Vec2 recorded, bool announce)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        (int Width, int Height) display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        (int Width, int Height) size = display.Width > 0 && display.Height > 0 ? WindowFit.Fit(recorded, display) : ((int)recorded.X, (int)recorded.Y);
+        if (announce && size != ((int)recorded.X, (int)recorded.Y))
+            Console.Error.WriteLine($"The recording's screen, {recorded.X}x{recorded.Y}, does not fit the display ({display.Width}x{display.Height}): replaying at {size.Width}x{size.Height}, the pointer scaled to it.");
+        Raylib.SetWindowSize(size.Width, size.Height);
     }
 }

@@ -79,6 +79,41 @@ public sealed class CommandLineTests
         Assert.False(Directory.Exists(temp.File("out")), "The simulation started despite the levels.");
     }
 
+    private const string Frames = "frames\n0.0166 10 10 0\n";
+
+    /// <summary>Recordings that cannot be checked against this build: made on other content, or before recordings said what to expect.</summary>
+    public static TheoryData<string, string> UncheckableRecordings => new()
+    {
+        {
+            "TowerMatch replay 2\nseed 1\nlevel 4\ncoins 0\nlevels-done 4\nscreen 1080 1920\ncontent " + new string('0', 64) + "\noutcome GameOverWin 20 18 65\n" + Frames,
+            "recorded on other content (fingerprint 000000000000…, this build's "
+        },
+        {
+            "TowerMatch replay 1\nseed 1\nlevel 4\ncoins 0\nlevels-done 4\nscreen 1080 1920\n" + Frames,
+            "recorded before replays kept the content's fingerprint and the outcome, so a playback could not be checked; record it again."
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(UncheckableRecordings))]
+    public void ARecordingThatCannotBeCheckedIsRefusedInOneLine(string text, string why)
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("run.replay");
+        File.WriteAllText(file, text);
+
+        var window = DesktopApp.Run(["--data-dir", temp.File("data"), "--replay", file], Timeout, needsWindow: false,
+            unsetVariables: ["DISPLAY", "WAYLAND_DISPLAY"]);
+        var headless = DesktopApp.Run(["simulate", "--replay", file], Timeout, needsWindow: false);
+
+        foreach (var run in new[] { window, headless })
+        {
+            Assert.True(run.ExitCode == 2, $"Exit code {run.ExitCode}.\n{run.Output}");
+            var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"{file}: {why}", line);
+        }
+    }
+
     [Fact]
     public void NoDisplaySaysHowToRunAndExitsWithOne()
     {

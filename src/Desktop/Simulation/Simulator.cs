@@ -17,6 +17,9 @@ public static class Simulator
     private const string RecordPrefix = "record ";
     private const string SpeedPrefix = "speed ";
 
+    /// <summary>Exit code of a playback that did not end where its recording did.</summary>
+    public const int Diverged = 3;
+
     public static int Run(SimulationOptions options)
     {
         try
@@ -120,7 +123,7 @@ public static class Simulator
             runner.Run(path, r => result = r);
             return 0;
         });
-        recorder!.Replay.Save(file);
+        recorder!.Finish().Save(file);
         Console.WriteLine($"recorded {recorder.Replay.Frames.Count} frames of level {result.Level} into {file}: won {result.Won}, moves used {result.MovesUsed}, bricks left {result.BricksLeft}, coins earned {result.CoinsEarned}");
         return 0;
     }
@@ -128,10 +131,19 @@ public static class Simulator
     private static int Replay(string file)
     {
         Log.EchoToStderr = false;
-        var replay = TowerMatch.Simulation.Replay.Load(file);
+        TowerMatch.Simulation.Replay replay;
+        try
+        {
+            replay = WindowReplay.Load(file);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return Program.UsageError;
+        }
         var outcome = InScratchFolder(path => ReplayPlayer.PlayHeadless(replay, path));
-        Console.WriteLine($"replay {file}: {outcome}");
-        return outcome.Finished ? 0 : 3;
+        Console.WriteLine(replay.Verdict(outcome));
+        return outcome == replay.Outcome ? 0 : Diverged;
     }
 
     private static int Coordinate(SimulationOptions options)
