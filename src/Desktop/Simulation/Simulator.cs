@@ -136,7 +136,7 @@ public static class Simulator
         {
             replay = WindowReplay.Load(file);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(e.Message);
             return Program.UsageError;

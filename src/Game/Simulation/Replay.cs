@@ -122,7 +122,9 @@ public sealed class Replay
     public string? RefusalOn(string fingerprint) =>
         Content == fingerprint
             ? null
-            : $"recorded on other content (fingerprint {Content[..ShownDigits]}…, this build's {fingerprint[..Math.Min(ShownDigits, fingerprint.Length)]}…); its outcome says nothing about this build.";
+            : $"recorded on other content (fingerprint {Shown(Content)}…, this build's {Shown(fingerprint)}…); its outcome says nothing about this build.";
+
+    private static string Shown(string fingerprint) => fingerprint[..Math.Min(ShownDigits, fingerprint.Length)];
 
     /// <summary>"replay matches: …" when a playback ended where the recording did, else "replay diverged: expected …, got …".</summary>
     public string Verdict(LevelOutcome got) =>
