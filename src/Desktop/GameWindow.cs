@@ -4,6 +4,7 @@ using TowerMatch.Audio;
 using TowerMatch.Core;
 using TowerMatch.Desktop.Audio;
 using TowerMatch.Desktop.Rendering;
+using TowerMatch.Desktop.Window;
 using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
@@ -28,6 +29,8 @@ public static class GameWindow
     {
         if (options.ExportSounds is { } soundFolder)
             return SoundExport.Run(soundFolder, GameHost.ContentFolder(AppContext.BaseDirectory), Console.Out);
+        if (options.ExportIcon is { } iconFile)
+            return ExportIcon(iconFile);
 
         string dataPath;
         try
@@ -78,15 +81,21 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(traceLevel);
         // Always run: otherwise raylib's event poll blocks while minimised, and the loop never sees the window go.
         // MSAA cannot change once the window is open, so only the fixed levels that use it ask for it.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // Hidden until placed, so it does not flash up at the default place first.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (QualityChoice.WantsMsaa(options.Quality))
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
-        // A window larger than the monitor fails deep in the window system; cut it to the monitor instead.
+        // The player's settings; a replay plays in a folder of its own and keeps its own.
+        var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
+        // A size asked for on the command line is for this run alone: the stored placement is neither used nor changed.
+        var remembered = options.Window is null ? settings : null;
+        var (width, height) = options.Window ?? WindowMemory.OpeningSize(remembered, (DefaultWidth, DefaultHeight));
+        // A window larger than the monitor fails deep in the window system before it could be placed; cut it to the monitor first.
         if (probe.Monitor is { } monitor && WindowFit.Clamp((width, height), monitor) is var fitted && fitted != (width, height))
         {
-            Console.Error.WriteLine($"The window {width}x{height} does not fit the display ({monitor.Width}x{monitor.Height}): opening it at {fitted.Width}x{fitted.Height}.");
+            if (options.Window is not null)
+                Console.Error.WriteLine($"The window {width}x{height} does not fit the display ({monitor.Width}x{monitor.Height}): opening it at {fitted.Width}x{fitted.Height}.");
             (width, height) = fitted;
         }
         Raylib.InitWindow(width, height, Title);
@@ -97,14 +106,16 @@ public static class GameWindow
                 Raylib.CloseWindow();
             return 1;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        GameIconImage.SetOnWindow();
+        var memory = WindowMemory.Place(remembered, (width, height));
         // Escape opens the pause panel; closing the window is what quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         var audio = options.Mute ? null : RaylibAudioOutput.Open(traceLevel);
 
         try
         {
-            return RunLoop(options, recording, dataPath, unwritable is not null, audio);
+            return RunLoop(options, recording, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -118,13 +129,33 @@ public static class GameWindow
         }
     }
 
+    private static int ExportIcon(string file)
+    {
+        try
+        {
+            if (GameIconImage.Export(file) is { } problem)
+            {
+                Console.Error.WriteLine($"Could not write the icon {file}: {problem}");
+                return 1;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Could not write the icon {file}: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"icon: {file} ({GameIconImage.FileSize}x{GameIconImage.FileSize})");
+        return 0;
+    }
+
     /// <summary>Linux with neither an X nor a Wayland display: opening a window would crash in the driver.</summary>
     private static bool NoDisplay() =>
         OperatingSystem.IsLinux()
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, Replay? recording, string dataPath, bool unwritable, RaylibAudioOutput? audio)
+    private static int RunLoop(LaunchOptions options, Replay? recording, string dataPath, SettingsStore? settings, WindowMemory memory,
+        bool unwritable, RaylibAudioOutput? audio)
     {
         // A replay plays in a data folder of its own, so the player's progress is left alone.
         if (recording is not null)
@@ -152,7 +183,7 @@ public static class GameWindow
         {
             DataPath = dataPath,
             Display = display,
-            Settings = new SettingsStore(dataPath),
+            Settings = settings ?? new SettingsStore(dataPath),
             Resources = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory)),
             Haptics = new PlayerHaptics(new RecordingHaptics()),
             Analytics = new JsonLinesAnalytics(dataPath),
@@ -219,6 +250,8 @@ public static class GameWindow
                 if (options.DevKeys)
                     DevKeys.Handle(game);
                 ConfiguratorKey.Handle(engine);
+                FullscreenKeys.Handle(engine.Input, display);
+                memory.Track();
                 var updated = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
@@ -263,6 +296,7 @@ public static class GameWindow
         {
             // Whatever went wrong in the loop, the run's progress is saved first.
             engine.NotifyApplicationQuit();
+            memory.Save();
             replay?.Finish();
         }
 
