@@ -195,8 +195,8 @@ public static class GameWindow
         BotPlayer? bot = null;
         try
         {
-            if (options.Level is { } startLevel && options.Replay is null)
-                StartLevelOption.Write(dataPath, startLevel);
+            if (options.Level is { } startLevel && options.Replay is null && StartLevelOption.Write(dataPath, startLevel) is { } notWritten)
+                Console.Error.WriteLine(notWritten);
             game = GameHost.Create(services);
             replay?.Attach(game);
             if (options.Autoplay)
