@@ -31,6 +31,10 @@ public sealed partial class GUIConfig : Behaviour
     /// <summary>The warning shown before a reset to defaults.</summary>
     public GameObject? WarningPanelDefault;
 
+    /// <summary>The warning shown before a method that deletes the player's data runs; its message names the method.</summary>
+    public GameObject? WarningPanelMethod;
+    public Label? warningPanelMethodText;
+
     public GameObject? ResetToDefaultButton;
 
     /// <summary>The screen's list area, its header template and the method button template.</summary>
@@ -71,6 +75,7 @@ public sealed partial class GUIConfig : Behaviour
             guiConfigSO = GUIConfigSO.Load();
             configurations = new List<Record>(Engine.Services.Resources.LoadAll<Record>(ConfigurationFolder));
             WarningPanel?.SetActive(false);
+            WarningPanelMethod?.SetActive(false);
             ResetToDefaultButton?.SetActive(guiConfigSO.SerializeChangesAfterBuild);
             FindVariables();
             if (guiConfigSO.SerializeChangesAfterBuild)
@@ -341,17 +346,17 @@ public sealed partial class GUIConfig : Behaviour
     }
 
     /// <summary>Public instance and static methods carrying the mark, base types' first, each in declaration order.</summary>
-    internal static List<MethodInfo> MarkedMethods(Type type)
+    internal static List<(MethodInfo Method, GUISerializableAttribute Mark)> MarkedMethods(Type type)
     {
-        var found = new List<MethodInfo>();
+        var found = new List<(MethodInfo, GUISerializableAttribute)>();
         foreach (var t in Hierarchy(type))
         {
             var methods = t.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly);
             Array.Sort(methods, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (var method in methods)
             {
-                if (method.GetCustomAttribute<GUISerializableAttribute>() is not null)
-                    found.Add(method);
+                if (method.GetCustomAttribute<GUISerializableAttribute>() is { } mark)
+                    found.Add((method, mark));
             }
         }
         return found;

@@ -141,7 +141,7 @@ public static class GameWindow
         {
             if (options.Level is { } startLevel && options.Replay is null)
                 StartLevelOption.Write(dataPath, startLevel);
-            game = GameHost.Create(services);
+            game = GameHost.Create(services, developerRun: options.Dev);
             replay?.Attach(game);
             if (options.Autoplay)
                 bot = new BotPlayer(game) { ResultPause = 3.5f };
@@ -191,7 +191,7 @@ public static class GameWindow
                 engine.Tick(replay?.BeforeTick(engine.Input, frameTime) ?? frameTime);
                 replay?.AfterTick();
                 audio?.Update();
-                if (options.DevKeys)
+                if (options.DevKeysOn)
                     DevKeys.Handle(game);
                 ConfiguratorKey.Handle(engine);
                 var updated = Stopwatch.GetTimestamp();
