@@ -217,4 +217,34 @@ public sealed class ConfiguratorInGameTests
         var progress = game.Running.Service<GameManager>().Progress;
         Assert.Equal((4, 60), (progress.Level, progress.coins));
     }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("", true)]
+    [InlineData("""{"value":0}""", false)]
+    public void ResetWithoutAUsableMatchCountDefaultKeepsATrayOfThree(string? defaultFile, bool resets)
+    {
+        using var game = new GameFixture(new() { Level = 6, Coins = 40, Dev = true });
+        game.StartPlaying();
+        var gui = OpenFromOverlay(game);
+        var file = game.DataPath + GUIConfig.DefaultFolderName + "/GUI_MatchCount_Gameplay";
+        if (defaultFile is null)
+            File.Delete(file);
+        else
+            File.WriteAllText(file, defaultFile);
+
+        game.Pointer.Click(ConfiguratorControl(game, "ResetToDefault"));
+        game.Pointer.Click(ConfiguratorControl(game, "WarningPanelDefault", "Box", "Confirm"));
+        game.Tick(2);
+        if (!resets)
+            Assert.StartsWith("Nothing was reset: the default values of Gameplay are refused: MatchCount", gui.statusLine!.Text);
+        game.Pointer.Click(ConfiguratorControl(game, "GoToGame"));
+        game.StartPlaying();
+
+        Assert.Equal(3, game.Running.Service<GameplayConfiguration>().MatchCount);
+        var hud = Assert.Single(game.LiveScreens(TowerMatch.UI.GUIScreenType.Gameplay)).GetComponent<TowerMatch.UI.GameplayScreen>()!;
+        Assert.Equal(3, hud.selectedTiles.Length);
+        var progress = game.Running.Service<GameManager>().Progress;
+        Assert.Equal(resets ? (0, 0) : (6, 40), (progress.Level, progress.coins));
+    }
 }
