@@ -255,14 +255,21 @@ public sealed class VariablePersistenceTests
         Assert.Empty(world.Gui.savedFields);
     }
 
+    /// <summary>The fixture world with <paramref name="files"/> in its SAVE set and the marker saying the set applies.</summary>
+    private static ConfiguratorWorld WithSaved(params (string File, string Json)[] files)
+    {
+        var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        Directory.CreateDirectory(world.SaveFolder);
+        File.WriteAllText(world.MarkerFile, """{"Exists":true}""");
+        foreach (var (file, json) in files)
+            File.WriteAllText(world.SaveFolder + file, json);
+        return world;
+    }
+
     [Fact]
     public void SavedValuesTheRecordRejectsAreNotAppliedAndTheReasonIsShown()
     {
-        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
-        Directory.CreateDirectory(world.SaveFolder);
-        File.WriteAllText(world.MarkerFile, """{"Exists":true}""");
-        File.WriteAllText(world.SaveFolder + "GUI_Speed_Fixture", """{"value":-1}""");
-        File.WriteAllText(world.SaveFolder + "GUI_Title_Fixture", """{"value":"Saved"}""");
+        using var world = WithSaved(("GUI_Speed_Fixture", """{"value":-1}"""), ("GUI_Title_Fixture", """{"value":"Saved"}"""));
 
         var gui = world.Open();
 
@@ -276,13 +283,9 @@ public sealed class VariablePersistenceTests
     [Fact]
     public void ADamagedSaveFileLetsNoSavedValueTakeEffectAsTheLogSays()
     {
-        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
-        Directory.CreateDirectory(world.SaveFolder);
-        File.WriteAllText(world.MarkerFile, """{"Exists":true}""");
         // Speed and Position come before Title and parse; Title does not.
-        File.WriteAllText(world.SaveFolder + "GUI_Speed_Fixture", """{"value":0.5}""");
-        File.WriteAllText(world.SaveFolder + "GUI_Position_Fixture", """{"value":{"x":0,"y":0,"z":0}}""");
-        File.WriteAllText(world.SaveFolder + "GUI_Title_Fixture", """{"value":12}""");
+        using var world = WithSaved(("GUI_Speed_Fixture", """{"value":0.5}"""), ("GUI_Position_Fixture", """{"value":{"x":0,"y":0,"z":0}}"""),
+            ("GUI_Title_Fixture", """{"value":12}"""));
 
         GUIConfig.ApplySavedValues(world.Engine);
 
@@ -296,10 +299,7 @@ public sealed class VariablePersistenceTests
     [InlineData("""{"value":{"x":1,"y":2,"z":1e39}}""", "GUI_Position_Fixture")]
     public void ASavedNumberBeyondFloatRangeIsADamagedFile(string json, string file)
     {
-        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
-        Directory.CreateDirectory(world.SaveFolder);
-        File.WriteAllText(world.MarkerFile, """{"Exists":true}""");
-        File.WriteAllText(world.SaveFolder + file, json);
+        using var world = WithSaved((file, json));
 
         GUIConfig.ApplySavedValues(world.Engine);
 
@@ -310,11 +310,7 @@ public sealed class VariablePersistenceTests
     [Fact]
     public void AnEmptySaveFileIsNoSavedValueAndIsNamed()
     {
-        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
-        Directory.CreateDirectory(world.SaveFolder);
-        File.WriteAllText(world.MarkerFile, """{"Exists":true}""");
-        File.WriteAllText(world.SaveFolder + "GUI_Speed_Fixture", "");
-        File.WriteAllText(world.SaveFolder + "GUI_Title_Fixture", """{"value":"Saved"}""");
+        using var world = WithSaved(("GUI_Speed_Fixture", ""), ("GUI_Title_Fixture", """{"value":"Saved"}"""));
 
         var gui = world.Open();
 
