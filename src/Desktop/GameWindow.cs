@@ -53,7 +53,9 @@ public static class GameWindow
         }
         if (options.GlProbe)
             return GlProbe.RunChild();
-        if (!GlProbe.ContextOpens())
+        // The player's settings; a replay plays in a folder of its own and keeps its own.
+        var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
+        if (!GlProbe.ContextOpens(settings))
         {
             Console.Error.WriteLine(NoContextLine);
             return 1;
@@ -67,11 +69,10 @@ public static class GameWindow
         if (QualityChoice.WantsMsaa(options.Quality))
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        // The player's settings; a replay plays in a folder of its own and keeps its own.
-        var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
         // A size asked for on the command line is for this run alone: the stored placement is neither used nor changed.
         var remembered = options.Window is null ? settings : null;
         var (width, height) = options.Window ?? WindowMemory.OpeningSize(remembered, (DefaultWidth, DefaultHeight));
+        GlProbe.Opening(settings);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
         {
@@ -80,6 +81,7 @@ public static class GameWindow
                 Raylib.CloseWindow();
             return 1;
         }
+        GlProbe.Opened(settings);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         GameIconImage.SetOnWindow();
         var memory = WindowMemory.Place(remembered, (width, height));
@@ -187,7 +189,10 @@ public static class GameWindow
             services.Notices.Post("The data folder cannot be written: progress will not be saved.");
         // Auto starts cheap and climbs while the frames have room, so a slow machine never stutters at start.
         var fixedQuality = QualityChoice.Fixed(options.Quality);
-        var auto = fixedQuality is null ? new AutoQuality(display.RefreshRate, QualityLevel.Low) : null;
+        var rendererName = GlRenderer.Name();
+        var auto = fixedQuality is null
+            ? new AutoQuality(display.RefreshRate, QualityLevel.Low, GlRenderer.IsSoftware(rendererName) ? QualityLevel.Medium : QualityLevel.High)
+            : null;
         using var renderer = new WorldRenderer(QualitySettings.For(fixedQuality ?? auto!.Level));
         using var ui = new UIRenderer(renderer.Atlas);
         engine.UI.TextMeasure = ui;
@@ -200,6 +205,7 @@ public static class GameWindow
         var screenshotTaken = false;
         var presence = new WindowPresence(engine);
         var frameStart = Stopwatch.GetTimestamp();
+        double? firstFrameMs = null;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -243,6 +249,7 @@ public static class GameWindow
                 }
                 Raylib.EndDrawing();
                 var drawn = Stopwatch.GetTimestamp();
+                firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 // The last frame carries the screenshot and the quit; it is not a playing frame.
                 if (last)
                     break;
@@ -274,6 +281,10 @@ public static class GameWindow
             replay?.Finish();
         }
 
+        if (stats is not null)
+            Console.WriteLine($"gl-renderer: {rendererName ?? "unknown"}");
+        if (stats is not null && firstFrameMs is { } startMs)
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"start-to-first-frame-ms: {startMs:F0}"));
         if (stats is not null)
             Console.WriteLine(auto is null ? $"quality: {options.Quality}" : $"quality: auto, ended at {auto.Level.ToString().ToLowerInvariant()}");
         if (screenshotProblem is not null)
