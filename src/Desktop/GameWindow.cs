@@ -5,6 +5,7 @@ using TowerMatch.Core;
 using TowerMatch.Desktop.Audio;
 using TowerMatch.Desktop.Rendering;
 using TowerMatch.Desktop.Window;
+using TowerMatch.Input.Keys;
 using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
@@ -169,6 +170,7 @@ public static class GameWindow
 
         RunningGame game;
         BotPlayer? bot = null;
+        KeyPlayer? keys = null;
         try
         {
             if (options.Level is { } startLevel && options.Replay is null)
@@ -177,6 +179,8 @@ public static class GameWindow
             replay?.Attach(game);
             if (options.Autoplay)
                 bot = new BotPlayer(game) { ResultPause = 3.5f };
+            else if (options.Replay is null)
+                keys = new KeyPlayer(game);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -224,6 +228,8 @@ public static class GameWindow
                 DesktopInput.Feed(engine.Input);
                 // The bot's pointer replaces the mouse's; keys still reach the game.
                 bot?.BeforeTick();
+                // Keys and a gamepad play through the pointer too, while they drive it.
+                keys?.BeforeTick();
                 engine.Tick(replay?.BeforeTick(engine.Input, frameTime) ?? frameTime);
                 replay?.AfterTick();
                 audio?.Update();
