@@ -178,6 +178,9 @@ public sealed class KeyPlayer
 
     private void Commands(InputState input)
     {
+        // A text field being edited owns Enter, Tab and the arrows.
+        if (engine.UI.EventSystem?.Selected is InputField)
+            return;
         foreach (var key in input.KeysDown)
         {
             switch (key)
