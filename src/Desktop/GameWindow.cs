@@ -5,6 +5,7 @@ using TowerMatch.Core;
 using TowerMatch.Desktop.Audio;
 using TowerMatch.Desktop.Rendering;
 using TowerMatch.Desktop.Window;
+using TowerMatch.Input.Keys;
 using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
@@ -20,6 +21,9 @@ public static class GameWindow
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string Title = "TowerMatch";
+
+    /// <summary>Largest side a window is made at before it is fitted to the monitor (X11 takes sides below 32768).</summary>
+    private const int LargestOpeningSide = 16384;
 
     private const string NoContextLine =
         "Could not open a window with an OpenGL 3.3 context: the game needs OpenGL 3.3 or later (update the graphics driver, or run under xvfb-run -a).";
@@ -71,8 +75,9 @@ public static class GameWindow
         }
         if (options.GlProbe)
             return GlProbe.RunChild();
-        var probe = GlProbe.Probe();
-        if (!probe.Opens)
+        // The player's settings; a replay plays in a folder of its own and keeps its own.
+        var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
+        if (!GlProbe.ContextOpens(settings))
         {
             Console.Error.WriteLine(NoContextLine);
             return 1;
@@ -86,19 +91,14 @@ public static class GameWindow
         if (QualityChoice.WantsMsaa(options.Quality))
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        // The player's settings; a replay plays in a folder of its own and keeps its own.
-        var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
         // A size asked for on the command line is for this run alone: the stored placement is neither used nor changed.
         var remembered = options.Window is null ? settings : null;
         var (width, height) = options.Window ?? WindowMemory.OpeningSize(remembered, (DefaultWidth, DefaultHeight));
-        // A window larger than the monitor fails deep in the window system before it could be placed; cut it to the monitor first.
-        if (probe.Monitor is { } monitor && WindowFit.Clamp((width, height), monitor) is var fitted && fitted != (width, height))
-        {
-            if (options.Window is not null)
-                Console.Error.WriteLine($"The window {width}x{height} does not fit the display ({monitor.Width}x{monitor.Height}): opening it at {fitted.Width}x{fitted.Height}.");
-            (width, height) = fitted;
-        }
-        Raylib.InitWindow(width, height, Title);
+        GlProbe.Opening(settings);
+        // The window system refuses a side past a limit outright (a raw X error), before the window could be fitted
+        // to the monitor; such a window opens at the default size, hidden, and takes the fitted size once placed.
+        var (openWidth, openHeight) = width > LargestOpeningSide || height > LargestOpeningSide ? (DefaultWidth, DefaultHeight) : (width, height);
+        Raylib.InitWindow(openWidth, openHeight, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
         {
             Console.Error.WriteLine(NoContextLine);
@@ -106,8 +106,14 @@ public static class GameWindow
                 Raylib.CloseWindow();
             return 1;
         }
+        GlProbe.Opened(settings);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         GameIconImage.SetOnWindow();
+        if (options.Window is not null && CurrentMonitor() is { } monitor && WindowFit.Clamp((width, height), monitor) is var fitted && fitted != (width, height))
+        {
+            Console.Error.WriteLine($"The window {width}x{height} does not fit the display ({monitor.Width}x{monitor.Height}): opening it at {fitted.Width}x{fitted.Height}.");
+            (width, height) = fitted;
+        }
         var memory = WindowMemory.Place(remembered, (width, height));
         // Escape opens the pause panel; closing the window is what quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -193,14 +199,17 @@ public static class GameWindow
 
         RunningGame game;
         BotPlayer? bot = null;
+        KeyPlayer? keys = null;
         try
         {
             if (options.Level is { } startLevel && options.Replay is null && StartLevelOption.Write(dataPath, startLevel) is { } notWritten)
                 Console.Error.WriteLine(notWritten);
-            game = GameHost.Create(services);
+            game = GameHost.Create(services, developerRun: options.Dev);
             replay?.Attach(game);
             if (options.Autoplay)
                 bot = new BotPlayer(game) { ResultPause = 3.5f };
+            else if (options.Replay is null)
+                keys = new KeyPlayer(game);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -213,7 +222,10 @@ public static class GameWindow
             services.Notices.Post("The data folder cannot be written: progress will not be saved.");
         // Auto starts cheap and climbs while the frames have room, so a slow machine never stutters at start.
         var fixedQuality = QualityChoice.Fixed(options.Quality);
-        var auto = fixedQuality is null ? new AutoQuality(display.RefreshRate, QualityLevel.Low) : null;
+        var rendererName = GlRenderer.Name();
+        var auto = fixedQuality is null
+            ? new AutoQuality(display.RefreshRate, QualityLevel.Low, GlRenderer.IsSoftware(rendererName) ? QualityLevel.Medium : QualityLevel.High)
+            : null;
         using var renderer = new WorldRenderer(QualitySettings.For(fixedQuality ?? auto!.Level));
         using var ui = new UIRenderer(renderer.Atlas);
         engine.UI.TextMeasure = ui;
@@ -226,6 +238,7 @@ public static class GameWindow
         var screenshotTaken = false;
         var presence = new WindowPresence(engine);
         var frameStart = Stopwatch.GetTimestamp();
+        double? firstFrameMs = null;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -244,10 +257,12 @@ public static class GameWindow
                 DesktopInput.Feed(engine.Input);
                 // The bot's pointer replaces the mouse's; keys still reach the game.
                 bot?.BeforeTick();
+                // Keys and a gamepad play through the pointer too, while they drive it.
+                keys?.BeforeTick();
                 engine.Tick(replay?.BeforeTick(engine.Input, frameTime) ?? frameTime);
                 replay?.AfterTick();
                 audio?.Update();
-                if (options.DevKeys)
+                if (options.DevKeysOn)
                     DevKeys.Handle(game);
                 ConfiguratorKey.Handle(engine);
                 FullscreenKeys.Handle(engine.Input, display);
@@ -269,6 +284,7 @@ public static class GameWindow
                 }
                 Raylib.EndDrawing();
                 var drawn = Stopwatch.GetTimestamp();
+                firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 // The last frame carries the screenshot and the quit; it is not a playing frame.
                 if (last)
                     break;
@@ -301,6 +317,10 @@ public static class GameWindow
         }
 
         if (stats is not null)
+            Console.WriteLine($"gl-renderer: {rendererName ?? "unknown"}");
+        if (stats is not null && firstFrameMs is { } startMs)
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"start-to-first-frame-ms: {startMs:F0}"));
+        if (stats is not null)
             Console.WriteLine(auto is null ? $"quality: {options.Quality}" : $"quality: auto, ended at {auto.Level.ToString().ToLowerInvariant()}");
         if (screenshotProblem is not null)
         {
@@ -315,11 +335,18 @@ public static class GameWindow
     /// <summary>Sizes the window to a recording's screen, scaled down to the monitor (its shape kept) when larger.</summary>
     private static void FitWindow(Vec2 recorded, bool announce)
     {
-        var monitor = Raylib.GetCurrentMonitor();
-        (int Width, int Height) display = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        (int Width, int Height) size = display.Width > 0 && display.Height > 0 ? WindowFit.Fit(recorded, display) : ((int)recorded.X, (int)recorded.Y);
-        if (announce && size != ((int)recorded.X, (int)recorded.Y))
-            Console.Error.WriteLine($"The recording's screen, {recorded.X}x{recorded.Y}, does not fit the display ({display.Width}x{display.Height}): replaying at {size.Width}x{size.Height}, the pointer scaled to it.");
+        var display = CurrentMonitor();
+        (int Width, int Height) size = display is { } d ? WindowFit.Fit(recorded, d) : ((int)recorded.X, (int)recorded.Y);
+        if (announce && display is { } shown && size != ((int)recorded.X, (int)recorded.Y))
+            Console.Error.WriteLine($"The recording's screen, {recorded.X}x{recorded.Y}, does not fit the display ({shown.Width}x{shown.Height}): replaying at {size.Width}x{size.Height}, the pointer scaled to it.");
         Raylib.SetWindowSize(size.Width, size.Height);
+    }
+
+    /// <summary>The size of the window's monitor in pixels; null when it reports none. Needs the window open.</summary>
+    private static (int Width, int Height)? CurrentMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        return width > 0 && height > 0 ? (width, height) : null;
     }
 }

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Desktop;
 
-/// <summary>Window sizes cut or scaled to the display, and the monitor size the probe child reports.</summary>
+/// <summary>Window sizes cut or scaled to the display.</summary>
 public sealed class WindowFitTests
 {
     [Theory]
@@ -23,13 +23,4 @@ public sealed class WindowFitTests
     [InlineData(1280, 1024, 1280, 1024, 1280, 1024)]
     public void ARecordingsScreenIsScaledDownToTheDisplayKeepingItsShape(float w, float h, int dw, int dh, int ew, int eh) =>
         Assert.Equal((ew, eh), WindowFit.Fit(new Vec2(w, h), (dw, dh)));
-
-    [Theory]
-    [InlineData("monitor 1280 1024\n", 1280, 1024)]
-    [InlineData("some driver line\nmonitor 2560 1440\n", 2560, 1440)]
-    [InlineData("monitor 0 0\n", 0, 0)]
-    [InlineData("monitor 1280\n", 0, 0)]
-    [InlineData("", 0, 0)]
-    public void TheProbesMonitorLineGivesTheDisplaySizeOrNothing(string output, int w, int h) =>
-        Assert.Equal(w == 0 ? null : (w, h), GlProbe.ParseMonitor(output));
 }
