@@ -1,5 +1,5 @@
-using TowerMatch.Platform.Services;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Services;
 
 namespace TowerMatch.Platform.Rendering;
 
