@@ -244,6 +244,9 @@ public sealed class CameraController : Behaviour
 
     public void OnCameraShake(float shakeTime)
     {
+        // Reduced motion: the view holds still.
+        if (Engine.Services.PlayerSettings.ReducedMotion)
+            return;
         if (shakeRoutine is not null)
             StopCoroutine(shakeRoutine);
         shakeRoutine = StartCoroutine(Shake(shakeTime));
