@@ -14,22 +14,13 @@ public static class GlRenderer
     private static readonly string[] SoftwareNames =
         ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render driver", "gdi generic", "apple software renderer"];
 
-    private static readonly string[] Libraries =
-        ["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"];
-
     /// <summary>The renderer's name, or null when the GL library or its entry point cannot be found.</summary>
     public static unsafe string? Name()
     {
-        foreach (var library in Libraries)
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle))
-                continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var entry))
-                continue;
-            var text = ((delegate* unmanaged<uint, byte*>)entry)(RendererName);
-            return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
-        }
-        return null;
+        if (!GlLibrary.TryGetExport("glGetString", out var entry))
+            return null;
+        var text = ((delegate* unmanaged<uint, byte*>)entry)(RendererName);
+        return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
     }
 
     /// <summary>A renderer that draws on the processor (a name unknown to this list counts as hardware).</summary>

@@ -127,7 +127,7 @@ public sealed unsafe class LitShader : IDisposable
         in vec4 fragLightSpace;
         in vec2 fragFaceSize;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        uniform sampler2DShadow texture1;
         uniform vec4 baseColor;
         uniform float gloss;
         uniform float emission;
@@ -149,7 +149,8 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         SURFACE_FUNCTIONS
 
-        // 1 in full sun, down to 1 - shadowStrength in full shadow; shadowTaps × shadowTaps taps soften the edge.
+        // 1 in full sun, down to 1 - shadowStrength in full shadow. Each lookup compares and blends four texels in
+        // the sampler; shadowTaps × shadowTaps of them, shadowTexel apart, soften the edge further.
         float sunlit(vec3 n, vec3 toLight)
         {
             if (shadowStrength <= 0.0) return 1.0;
@@ -164,7 +165,7 @@ public sealed unsafe class LitShader : IDisposable
                 for (int y = 0; y < shadowTaps; y++)
                 {
                     vec2 offset = (vec2(x, y) - middle) * shadowTexel;
-                    lit += reference > texture(texture1, p.xy + offset).r ? 0.0 : 1.0;
+                    lit += texture(texture1, vec3(p.xy + offset, reference));
                 }
             }
             return 1.0 - shadowStrength * (1.0 - lit / float(shadowTaps * shadowTaps));

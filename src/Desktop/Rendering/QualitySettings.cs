@@ -9,8 +9,8 @@ public readonly record struct QualitySettings(int ShadowMapSize, int ShadowTaps,
 {
     public static QualitySettings For(QualityLevel level) => level switch
     {
-        QualityLevel.High => new QualitySettings(2048, 4, Detail: true, PerVertexLight: false),
-        QualityLevel.Medium => new QualitySettings(1024, 2, Detail: false, PerVertexLight: false),
+        QualityLevel.High => new QualitySettings(2048, 2, Detail: true, PerVertexLight: false),
+        QualityLevel.Medium => new QualitySettings(1024, 1, Detail: false, PerVertexLight: false),
         _ => new QualitySettings(0, 1, Detail: false, PerVertexLight: true),
     };
 }

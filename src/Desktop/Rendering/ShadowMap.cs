@@ -3,9 +3,11 @@ using Raylib_cs;
 namespace TowerMatch.Desktop.Rendering;
 
 /// <summary>
-/// Depth from the sun into a depth-only framebuffer, fitted each frame around the shadow casters' bounds (GL space).
-/// If the driver cannot make the framebuffer, <see cref="IsValid"/> is false and the scene is drawn without shadows.
-/// Draw the casters with <see cref="InstanceBuffer.Draw"/> between <see cref="Begin"/> and <see cref="End"/>.
+/// Depth from the sun into a depth-only framebuffer, fitted around the shadow casters' bounds (GL space) at each
+/// pass. The depth texture compares in the sampler with linear filtering, so one lookup of a sampler2DShadow gives
+/// four texels' worth of soft edge. If the driver cannot make the framebuffer, <see cref="IsValid"/> is false and the
+/// scene is drawn without shadows. Draw the casters with <see cref="InstanceBuffer.Draw"/> between
+/// <see cref="Begin"/> and <see cref="End"/>.
 /// </summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
@@ -28,6 +30,12 @@ public sealed unsafe class ShadowMap : IDisposable
             finalColor = vec4(1.0);
         }
         """;
+
+    private const int Texture2DTarget = 0x0DE1;
+    private const int TextureCompareMode = 0x884C;
+    private const int TextureCompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int LessOrEqual = 0x0203;
 
     private readonly RenderTexture2D target;
     private readonly Shader depthShader;
@@ -56,7 +64,22 @@ public sealed unsafe class ShadowMap : IDisposable
             Texture = new Texture2D { Id = 0, Width = Size, Height = Size, Mipmaps = 1 },
             Depth = depth,
         };
-        IsValid = complete && depthId != 0;
+        IsValid = complete && depthId != 0 && CompareInSampler(depthId);
+    }
+
+    /// <summary>Makes lookups of <paramref name="depthId"/> return how much of the filtered texels lie beyond the given depth.</summary>
+    private static bool CompareInSampler(uint depthId)
+    {
+        if (depthId == 0 || !GlLibrary.TryGetExport("glTexParameteri", out var entry))
+            return false;
+        var setParameter = (delegate* unmanaged<int, int, int, void>)entry;
+        Rlgl.TextureParameters(depthId, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(depthId, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.EnableTexture(depthId);
+        setParameter(Texture2DTarget, TextureCompareMode, CompareRefToTexture);
+        setParameter(Texture2DTarget, TextureCompareFunc, LessOrEqual);
+        Rlgl.DisableTexture();
+        return true;
     }
 
     public bool IsValid { get; }

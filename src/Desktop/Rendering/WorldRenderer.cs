@@ -8,7 +8,8 @@ using Vec4 = System.Numerics.Vector4;
 namespace TowerMatch.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world from the main camera: the sun's shadow map, a sky gradient, opaque meshes grouped by mesh and
+/// Draws the world from the main camera: the sun's shadow map (drawn again only when a caster moved or the light
+/// turned), a sky gradient, opaque meshes grouped by mesh and
 /// material into one instanced draw each from buffers kept across frames, transparent meshes back to front, then
 /// particles and sprites. Call <see cref="Draw"/> between BeginDrawing and EndDrawing, once per frame. Allocates
 /// nothing per frame once warm.
@@ -40,6 +41,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly InstanceBuffer transparentBuffer = new();
     private readonly InstanceBuffer onTopBuffer = new();
     private Matrix4[] singleModels = new Matrix4[32];
+    private readonly ShadowCasterSnapshot shadowSnapshot;
     private ShadowMap? shadowMap;
     private bool shadowWarningShown;
 
@@ -48,11 +50,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         casterBuffers = new InstanceBuffer[Enum.GetValues<MeshKind>().Length];
         for (var i = 0; i < casterBuffers.Length; i++)
             casterBuffers[i] = new InstanceBuffer();
+        shadowSnapshot = new ShadowCasterSnapshot(casterBuffers.Length);
         shader = fullShader;
         ApplyQuality(quality);
     }
 
-    /// <summary>Draw calls issued by the last <see cref="Draw"/>, the sky and the shadow pass included.</summary>
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>, the sky and the shadow pass (when it was drawn) included.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>The pictures, for anything else that draws icons (the interface).</summary>
@@ -72,6 +75,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             shadowMap?.Dispose();
             shadowMap = quality.ShadowMapSize > 0 ? new ShadowMap(quality.ShadowMapSize) : null;
+            shadowSnapshot.Forget();
             if (shadowMap is { IsValid: false } && !shadowWarningShown)
             {
                 shadowWarningShown = true;
@@ -107,8 +111,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         var ambientColor = light is null ? DefaultAmbientColor : ToVec3(light.AmbientColor);
         var map = shadowMap is { IsValid: true } ? shadowMap : null;
         var shadows = (light?.Shadows ?? true) && map is not null && !shader.IsSimple && drawList.CasterCount > 0;
-        if (shadows)
-            DrawShadowPass(map!, GlSpace.ToGl(lightDirection));
+        var lightDirectionGl = GlSpace.ToGl(lightDirection);
+        if (shadows && !shadowSnapshot.Matches(drawList.Casters, lightDirectionGl))
+        {
+            DrawShadowPass(map!, lightDirectionGl);
+            shadowSnapshot.Take(drawList.Casters, lightDirectionGl);
+        }
 
         var background = ToVec3(camera.BackgroundColor);
         var horizon = Vec3.Lerp(background, Vec3.One, 0.45f);
@@ -120,7 +128,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         // BeginMode3D fixes its own clip distances; the camera's lens and the current drawing area decide here.
         Rlgl.SetMatrixProjection(Projection(camera));
         shader.SetFrame(new FrameLighting(
-            GlSpace.ToGl(lightDirection), lightColor, ambientColor, Vec3.Lerp(background, Vec3.One, 0.3f),
+            lightDirectionGl, lightColor, ambientColor, Vec3.Lerp(background, Vec3.One, 0.3f),
             GlSpace.ToGl(eye), horizon, FogRange, engine.Time.UnscaledTime));
         shader.SetShadow(shadows ? map!.LightViewProjection : Matrix4.Identity, shadows ? ShadowStrength : 0f,
             map?.Texel ?? Vec2.One, shadows ? map!.TexelWorldSize * 2f : 0f);
