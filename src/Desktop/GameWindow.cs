@@ -89,7 +89,7 @@ public static class GameWindow
         // Hidden until placed, so it does not flash up at the default place first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         var startQuality = QualityInForce.StartChoice(options.Quality, options.QualityGiven, new PlayerSettings(settings ?? new SettingsStore(null)));
-        if (QualityChoice.WantsMsaa(startQuality))
+        if (QualityChoice.WantsMsaa(startQuality, GlRenderer.IsSoftware(GlProbe.KnownRenderer(settings))))
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         // A size asked for on the command line is for this run alone: the stored placement is neither used nor changed.
@@ -107,7 +107,8 @@ public static class GameWindow
                 Raylib.CloseWindow();
             return 1;
         }
-        GlProbe.Opened(settings);
+        var rendererName = GlRenderer.Name();
+        GlProbe.Opened(settings, rendererName);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         GameIconImage.SetOnWindow();
         if (options.Window is not null && CurrentMonitor() is { } monitor && WindowFit.Clamp((width, height), monitor) is var fitted && fitted != (width, height))
@@ -122,7 +123,7 @@ public static class GameWindow
 
         try
         {
-            return RunLoop(options, startQuality, recording, dataPath, settings, memory, unwritable is not null, audio);
+            return RunLoop(options, startQuality, rendererName, recording, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -161,7 +162,7 @@ public static class GameWindow
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, string startQuality, Replay? recording, string dataPath, SettingsStore? settings,
+    private static int RunLoop(LaunchOptions options, string startQuality, string? rendererName, Replay? recording, string dataPath, SettingsStore? settings,
         WindowMemory memory,
         bool unwritable, RaylibAudioOutput? audio)
     {
@@ -222,7 +223,6 @@ public static class GameWindow
         var engine = game.Engine;
         if (unwritable)
             services.Notices.Post("The data folder cannot be written: progress will not be saved.");
-        var rendererName = GlRenderer.Name();
         var quality = new QualityInForce(startQuality, display.RefreshRate, GlRenderer.IsSoftware(rendererName));
         quality.Follow(services.PlayerSettings);
         using var renderer = new WorldRenderer(QualitySettings.For(quality.Level));

@@ -19,6 +19,9 @@ public static class GlProbe
     /// <summary>Settings key: the surroundings in which a window last opened.</summary>
     public const string OpenedKey = "glContextOpened";
 
+    /// <summary>Settings key: the renderer's name (GL_RENDERER) the last window in those surroundings drew with.</summary>
+    public const string RendererKey = "glRenderer";
+
     /// <summary>Settings key set while the window is being opened; left behind when the opening crashed.</summary>
     public const string OpeningKey = "glContextOpening";
 
@@ -35,15 +38,30 @@ public static class GlProbe
     internal static bool KnownToOpen(SettingsStore? settings, string surroundings) =>
         settings is not null && !settings.HasKey(OpeningKey) && settings.GetString(OpenedKey) == surroundings;
 
+    /// <summary>
+    /// The renderer the last window opened in these surroundings drew with, known before a window opens (the
+    /// window's smooth edges are fixed at its opening); null when none opened here yet.
+    /// </summary>
+    public static string? KnownRenderer(SettingsStore? settings) => KnownRenderer(settings, Surroundings());
+
+    internal static string? KnownRenderer(SettingsStore? settings, string surroundings) =>
+        KnownToOpen(settings, surroundings) && settings!.GetString(RendererKey) is { Length: > 0 } name ? name : null;
+
     /// <summary>Marks the opening of the window, so a crash inside it is known at the next start.</summary>
     public static void Opening(SettingsStore? settings) => settings?.SetString(OpeningKey, "1");
 
-    /// <summary>The window opened: these surroundings need no child next time.</summary>
-    public static void Opened(SettingsStore? settings)
+    /// <summary>The window opened, drawing with <paramref name="renderer"/>: these surroundings need no child next time.</summary>
+    public static void Opened(SettingsStore? settings, string? renderer) => Opened(settings, renderer, Surroundings());
+
+    internal static void Opened(SettingsStore? settings, string? renderer, string surroundings)
     {
         if (settings is null)
             return;
-        settings.SetString(OpenedKey, Surroundings());
+        settings.SetString(OpenedKey, surroundings);
+        if (renderer is null)
+            settings.DeleteKey(RendererKey);
+        else
+            settings.SetString(RendererKey, renderer);
         settings.DeleteKey(OpeningKey);
     }
 

@@ -41,4 +41,26 @@ public sealed class GlProbeTests
         Assert.False(GlProbe.KnownToOpen(settings, Surroundings(("MESA_GL_VERSION_OVERRIDE", "3.0"))));
         Assert.False(GlProbe.KnownToOpen(null, here));
     }
+
+    [Fact]
+    public void TheRendererIsKnownBeforeTheWindowOnlyWhereOneOpenedAndFinished()
+    {
+        var settings = new SettingsStore(null);
+        var here = Surroundings();
+        var elsewhere = Surroundings(("LIBGL_ALWAYS_SOFTWARE", "1"));
+        Assert.Null(GlProbe.KnownRenderer(settings, here));
+
+        GlProbe.Opened(settings, "llvmpipe (LLVM 15.0.6, 256 bits)", here);
+        Assert.Equal("llvmpipe (LLVM 15.0.6, 256 bits)", GlProbe.KnownRenderer(settings, here));
+        Assert.Null(GlProbe.KnownRenderer(settings, elsewhere));
+
+        // An opening under way (or crashed) vouches for nothing.
+        GlProbe.Opening(settings);
+        Assert.Null(GlProbe.KnownRenderer(settings, here));
+
+        // A driver whose name could not be read leaves no stale name behind.
+        GlProbe.Opened(settings, null, here);
+        Assert.Null(GlProbe.KnownRenderer(settings, here));
+        Assert.True(GlProbe.KnownToOpen(settings, here));
+    }
 }

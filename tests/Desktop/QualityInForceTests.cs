@@ -18,6 +18,16 @@ public sealed class QualityInForceTests
         Assert.Equal(expected, QualityInForce.StartChoice(commandLine, given, settings));
     }
 
+    [Theory]
+    [InlineData("high", false, true)]
+    [InlineData("medium", false, true)]
+    [InlineData("low", false, false)]
+    [InlineData("auto", false, false)]   // auto cannot know its level when the window opens
+    [InlineData("high", true, false)]    // four samples a pixel cost a software renderer as much as the low level
+    [InlineData("medium", true, false)]
+    public void SmoothEdgesAreAskedForOnlyByTheFixedMediumAndHighLevelsOnHardware(string choice, bool software, bool msaa) =>
+        Assert.Equal(msaa, QualityChoice.WantsMsaa(choice, software));
+
     [Fact]
     public void AChoiceInThePanelSwitchesAtOnceAndAutoStopsShortOfHighOnSoftware()
     {

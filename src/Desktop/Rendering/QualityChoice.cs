@@ -16,6 +16,9 @@ public static class QualityChoice
         _ => null,
     };
 
-    /// <summary>MSAA is fixed when the window opens: on for the fixed medium and high levels only.</summary>
-    public static bool WantsMsaa(string choice) => Fixed(choice) is QualityLevel.Medium or QualityLevel.High;
+    /// <summary>
+    /// MSAA is fixed when the window opens: on for the fixed medium and high levels only, and never on a renderer
+    /// known to draw in software, where four samples a pixel cost about as much again as the whole low level.
+    /// </summary>
+    public static bool WantsMsaa(string choice, bool software) => !software && Fixed(choice) is QualityLevel.Medium or QualityLevel.High;
 }
