@@ -75,6 +75,9 @@ public static class GameWindow
         }
         if (options.GlProbe)
             return GlProbe.RunChild();
+        // Painting the pictures and finding the fonts need no window: they overlap the check, the window's opening
+        // and the content loading.
+        var rendererStart = RendererStart.Begin();
         // The player's settings; a replay plays in a folder of its own and keeps its own.
         var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
         if (!GlProbe.ContextOpens(settings))
@@ -123,7 +126,7 @@ public static class GameWindow
 
         try
         {
-            return RunLoop(options, startQuality, rendererName, recording, dataPath, settings, memory, unwritable is not null, audio);
+            return RunLoop(options, rendererStart, startQuality, rendererName, recording, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -162,7 +165,7 @@ public static class GameWindow
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, string startQuality, string? rendererName, Replay? recording, string dataPath, SettingsStore? settings,
+    private static int RunLoop(LaunchOptions options, RendererStart rendererStart, string startQuality, string? rendererName, Replay? recording, string dataPath, SettingsStore? settings,
         WindowMemory memory,
         bool unwritable, RaylibAudioOutput? audio)
     {
@@ -225,8 +228,8 @@ public static class GameWindow
             services.Notices.Post("The data folder cannot be written: progress will not be saved.");
         var quality = new QualityInForce(startQuality, display.RefreshRate, GlRenderer.IsSoftware(rendererName));
         quality.Follow(services.PlayerSettings);
-        using var renderer = new WorldRenderer(QualitySettings.For(quality.Level));
-        using var ui = new UIRenderer(renderer.Atlas);
+        using var renderer = new WorldRenderer(QualitySettings.For(quality.Level), rendererStart.Icons);
+        using var ui = new UIRenderer(renderer.Atlas, rendererStart.Fonts);
         engine.UI.TextMeasure = ui;
 
         var stats = options.Stats ? new FrameStats(options.Frames) : null;

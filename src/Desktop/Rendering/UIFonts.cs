@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace TowerMatch.Desktop.Rendering;
@@ -10,9 +9,6 @@ namespace TowerMatch.Desktop.Rendering;
 /// </summary>
 public sealed class UIFonts : IFontFaces, IDisposable
 {
-    /// <summary>How long fontconfig may take to answer before the built-in font is used.</summary>
-    private static readonly TimeSpan LookupTimeout = TimeSpan.FromSeconds(3);
-
     /// <summary>Sizes above this load in steps of <see cref="CoarseStep"/> pixels; larger text is drawn scaled.</summary>
     private const int ExactUpTo = 48;
     private const int CoarseStep = 4;
@@ -26,10 +22,18 @@ public sealed class UIFonts : IFontFaces, IDisposable
     private readonly Dictionary<int, UIFontFace> bold = new();
     private UIFontFace? fallback;
 
+    /// <summary>Looks the faces up here and now.</summary>
     public UIFonts()
+        : this(UIFontFiles.Find())
     {
-        regularPath = FindFont("DejaVu Sans");
-        boldPath = FindFont("DejaVu Sans:bold") ?? regularPath;
+    }
+
+    /// <param name="files">The faces' files, looked up beforehand (on a worker while the window opens).</param>
+    public UIFonts(UIFontFiles files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        regularPath = files.Regular;
+        boldPath = files.Bold;
         if (regularPath is null)
             Console.Error.WriteLine("No TrueType font found with fontconfig; the interface uses raylib's built-in font.");
     }
@@ -110,42 +114,6 @@ public sealed class UIFonts : IFontFaces, IDisposable
     }
 
     private UIFontFace Fallback() => fallback ??= new UIFontFace(Raylib.GetFontDefault(), isDefault: true, Codepoints);
-
-    /// <summary>Asks fontconfig for the file of <paramref name="pattern"/>; null when it is missing or finds nothing usable.</summary>
-    private static string? FindFont(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process is null)
-                return null;
-            // Read while waiting, so a full pipe cannot stall it, and give up on a fontconfig that hangs.
-            var reading = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(LookupTimeout))
-            {
-                process.Kill(entireProcessTree: true);
-                Console.Error.WriteLine($"fc-match did not answer within {LookupTimeout.TotalSeconds:0} s.");
-                return null;
-            }
-            var output = reading.GetAwaiter().GetResult().Trim();
-            var usable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return usable && File.Exists(output) ? output : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
 
     /// <summary>Printable ASCII, Latin-1 and the few signs the game's texts use.</summary>
     private static int[] MakeCodepoints()

@@ -21,7 +21,7 @@ public sealed unsafe class UIRenderer : ITextMeasure, IDisposable
 
     private readonly IconAtlas atlas;
     private readonly bool ownsAtlas;
-    private readonly UIFonts fonts = new();
+    private readonly UIFonts fonts;
     private readonly Dictionary<Label, UITextLayout> layouts = new();
     private readonly List<Label> stale = new();
     private readonly Rectangle dotSource;
@@ -31,8 +31,10 @@ public sealed unsafe class UIRenderer : ITextMeasure, IDisposable
     private Rect scissor;
 
     /// <param name="icons">The pictures shared with the world renderer; made here when null.</param>
-    public UIRenderer(IconAtlas? icons = null)
+    /// <param name="fontFiles">The faces' files looked up beforehand; looked up here when null.</param>
+    public UIRenderer(IconAtlas? icons = null, UIFontFiles? fontFiles = null)
     {
+        fonts = new UIFonts(fontFiles ?? UIFontFiles.Find());
         ownsAtlas = icons is null;
         atlas = icons ?? new IconAtlas();
         atlas.TryGetSource(IconShapes.Dot, out dotSource);

@@ -34,7 +34,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader fullShader = new(simple: false);
     private LitShader? simpleShader;
     private LitShader shader;
-    private readonly IconAtlas atlas = new();
+    private readonly IconAtlas atlas;
     private readonly BillboardBatch billboards = new();
     private readonly DrawList drawList = new();
     private readonly InstanceBuffer[] casterBuffers;
@@ -45,8 +45,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private ShadowMap? shadowMap;
     private bool shadowWarningShown;
 
-    public WorldRenderer(QualitySettings quality)
+    /// <param name="icons">The pictures painted beforehand; painted here when null.</param>
+    public WorldRenderer(QualitySettings quality, IconAtlasImage? icons = null)
     {
+        atlas = new IconAtlas(icons ?? IconAtlasImage.Paint());
         casterBuffers = new InstanceBuffer[Enum.GetValues<MeshKind>().Length];
         for (var i = 0; i < casterBuffers.Length; i++)
             casterBuffers[i] = new InstanceBuffer();
