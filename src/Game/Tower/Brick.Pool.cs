@@ -6,7 +6,7 @@ namespace TowerMatch.Tower;
 
 public partial class Brick
 {
-    /// <summary>The ordinary bricks: 50 made at start-up, at most 500 kept idle, under "Brick_Group".</summary>
+    /// <summary>The ordinary bricks: 50 made at start-up, doubling when none is idle, at most 500 kept idle, under "Brick_Group".</summary>
     public sealed class Pool(Engine engine, Template<Brick> template)
         : MemoryPool<Brick>(engine, template, InitialCount, MaxIdleCount, HolderObjectName)
     {
@@ -22,5 +22,11 @@ public partial class Brick
         }
 
         protected override void OnDespawned(Brick item) => item.OnDespawned();
+
+        /// <summary>
+        /// Doubles whatever the total (one when empty), past the idle cap too: a tall tower takes its bricks in a
+        /// few batches, and the copies beyond the cap are let go cheaply when they come back.
+        /// </summary>
+        protected override int GrowthStep() => Math.Max(TotalCount, 1);
     }
 }

@@ -79,7 +79,7 @@ public abstract class MemoryPool<T> where T : Component
     /// Doubles up to <see cref="MaxIdle"/>, then grows one at a time: copies made past the cap are destroyed when
     /// they come back, so overshooting it would make and destroy a batch at every peak.
     /// </summary>
-    private int GrowthStep() => Math.Max(1, Math.Min(Math.Max(TotalCount, 1), MaxIdle - TotalCount));
+    protected virtual int GrowthStep() => Math.Max(1, Math.Min(Math.Max(TotalCount, 1), MaxIdle - TotalCount));
 
     private void Grow(int count)
     {
