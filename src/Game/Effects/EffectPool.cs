@@ -14,7 +14,7 @@ public abstract class EffectPool<T>(Engine engine, Template<T> template, int ini
     where T : PooledEffect<T>
 {
     /// <summary>The copies made ahead for this pool's growth, under "<c>holder name</c>_Reserve".</summary>
-    public CopyReserve<T> Reserve { get; } = new(engine, template, holderName + "_Reserve", mostReserved);
+    public CopyReserve<T> Reserve { get; } = new(engine, template, holderName + "_Reserve", mostReserved, wake: true);
 
     /// <summary>Makes the copies the next level's bursts will need; called as a level is built.</summary>
     public void Restock() => Reserve.Restock();

@@ -9,9 +9,11 @@ namespace TowerMatch.Core.Composition;
 /// during play. A pool keeps few copies idle and destroys the rest as they come back; without a reserve each burst
 /// past that (a tower toppling into the water, many layers unlocking at once) would build its copies in the frame it
 /// happens. The reserve's stock follows the most copies one level took, up to <see cref="MostKept"/>; a burst beyond
-/// the stock builds its extra copies on the spot, as without a reserve.
+/// the stock builds its extra copies on the spot, as without a reserve. With <c>wake</c>, each new copy is switched on
+/// and off once as it is made, so its first hooks (which look their parts up) also run at the quiet moment; only for
+/// copies whose switching on starts nothing that outlives switching off.
 /// </summary>
-public sealed class CopyReserve<T>(Engine engine, Template<T> template, string holderName, int mostKept) where T : Component
+public sealed class CopyReserve<T>(Engine engine, Template<T> template, string holderName, int mostKept, bool wake = false) where T : Component
 {
     private readonly Stack<T> copies = new();
     private GameObject? holder;
@@ -51,6 +53,14 @@ public sealed class CopyReserve<T>(Engine engine, Template<T> template, string h
         takenSinceRestock = 0;
         var parent = Holder;
         while (copies.Count < Stock)
-            copies.Push(engine.Instantiate(template, parent, active: false).GetComponent<T>()!);
+        {
+            var copy = engine.Instantiate(template, parent, active: false).GetComponent<T>()!;
+            if (wake)
+            {
+                copy.GameObject.SetActive(true);
+                copy.GameObject.SetActive(false);
+            }
+            copies.Push(copy);
+        }
     }
 }
