@@ -13,22 +13,23 @@ public static class DamagedCopies
     /// <summary>
     /// Moves <paramref name="path"/> to the first free copy name and returns that name. When the oldest copy is replaced,
     /// <paramref name="notice"/> (or the log, by default) hears one sentence naming <paramref name="kind"/>, a plural
-    /// such as "progress files". File-system errors reach the caller.
+    /// such as "progress files". <paramref name="files"/> (the disk by default) does the work; its errors reach the caller.
     /// </summary>
-    public static string KeepAside(string path, string kind, Action<string>? notice = null)
+    public static string KeepAside(string path, string kind, Action<string>? notice = null, IDamagedCopyFiles? files = null)
     {
+        files ??= DiskDamagedCopyFiles.Instance;
         string? oldest = null;
         for (var n = 1; n <= Kept; n++)
         {
             var candidate = Name(path, n);
-            if (!File.Exists(candidate) && !Directory.Exists(candidate))
+            if (!files.FileExists(candidate) && !files.FolderExists(candidate))
             {
-                File.Move(path, candidate);
-                File.SetLastWriteTimeUtc(candidate, DateTime.UtcNow);
+                files.Move(path, candidate, overwrite: false);
+                files.SetLastWriteUtc(candidate, DateTime.UtcNow);
                 return candidate;
             }
 
-            if (File.Exists(candidate) && (oldest is null || File.GetLastWriteTimeUtc(candidate) < File.GetLastWriteTimeUtc(oldest)))
+            if (files.FileExists(candidate) && (oldest is null || files.LastWriteUtc(candidate) < files.LastWriteUtc(oldest)))
                 oldest = candidate;
         }
 
@@ -36,8 +37,8 @@ public static class DamagedCopies
             throw new IOException($"Every damaged-copy name beside {path} is a folder; the unreadable file stays where it is.");
 
         (notice ?? Log.Warning)($"{Kept} damaged {kind} are kept already; the oldest, {Path.GetFileName(oldest)}, is replaced.");
-        File.Move(path, oldest, overwrite: true);
-        File.SetLastWriteTimeUtc(oldest, DateTime.UtcNow);
+        files.Move(path, oldest, overwrite: true);
+        files.SetLastWriteUtc(oldest, DateTime.UtcNow);
         return oldest;
     }
 

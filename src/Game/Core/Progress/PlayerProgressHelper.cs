@@ -16,6 +16,9 @@ public static class PlayerProgressHelper
 
     private static string? saveFilePath;
 
+    /// <summary>Where the files live; the disk unless a test hands in another.</summary>
+    internal static IProgressFiles Files { get; set; } = DiskProgressFiles.Instance;
+
     /// <summary>The persistent data folder; the host sets it at start-up, before the first read or save.</summary>
     public static string DataFolder { get; set; } = "";
 
@@ -25,7 +28,8 @@ public static class PlayerProgressHelper
     /// <summary>
     /// The saved record, or a new one (saved at once) when there is no file, it is empty or cannot be read.
     /// An unreadable file is first kept aside (see <see cref="DamagedCopiesKept"/>); a temp file left by a
-    /// crash is removed. T must be a type the progress context knows. File-system errors reach the caller.
+    /// crash is removed when it can be (a read-only folder keeps it, and the record is read all the same).
+    /// T must be a type the progress context knows. Other file-system errors reach the caller.
     /// </summary>
     public static T ReadPlayerProgress<T>()
         where T : class, new()
@@ -34,7 +38,7 @@ public static class PlayerProgressHelper
         var path = SaveFilePath;
         RefuseFolder(path);
         RemoveStaleTemp(path + TempSuffix);
-        var text = File.Exists(path) ? File.ReadAllText(path) : "";
+        var text = Files.FileExists(path) ? Files.ReadAllText(path) : "";
         if (text.Length > 0)
         {
             var record = Parse(Encryptor.DecryptBase64(text), typeInfo);
@@ -69,18 +73,13 @@ public static class PlayerProgressHelper
         RefuseFolder(tempPath);
 
         // Write beside the target and rename over it, so a crash mid-write never leaves a torn file.
-        using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(Encoding.ASCII.GetBytes(content));
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(tempPath, path, overwrite: true);
+        Files.WriteDurably(tempPath, Encoding.ASCII.GetBytes(content));
+        Files.Move(tempPath, path, overwrite: true);
     }
 
     private static void RefuseFolder(string path)
     {
-        if (Directory.Exists(path))
+        if (Files.FolderExists(path))
         {
             throw new IOException($"{path} is a folder; the progress store needs that name for a file.");
         }
@@ -88,14 +87,24 @@ public static class PlayerProgressHelper
 
     private static void RemoveStaleTemp(string tempPath)
     {
-        // Only a crash between writing and renaming leaves it; the file it was meant to replace is intact.
-        if (File.Exists(tempPath))
+        // Only a crash between writing and renaming leaves it; the file it was meant to replace is intact,
+        // so failing to remove it must never cost the record. The next save writes over it anyway.
+        if (!Files.FileExists(tempPath))
         {
-            File.Delete(tempPath);
+            return;
+        }
+
+        try
+        {
+            Files.Delete(tempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"A stale {Path.GetFileName(tempPath)} could not be removed ({e.Message}); the saved record is read all the same.");
         }
     }
 
-    private static string KeepAside(string path) => DamagedCopies.KeepAside(path, "progress files");
+    private static string KeepAside(string path) => DamagedCopies.KeepAside(path, "progress files", files: Files);
 
     /// <summary>Sets <see cref="DataFolder"/> and rebuilds <see cref="SaveFilePath"/>; the host calls it at start-up.</summary>
     public static void UseDataFolder(string folder)
