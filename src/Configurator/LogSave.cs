@@ -175,7 +175,8 @@ public sealed class LogSave : IDisposable
             writer.WriteEndArray();
             writer.WriteEndObject();
             writer.Flush();
-            AtomicFile.WriteAllBytes(FilePath, buffer.WrittenSpan);
+            // The data folder is made by the host; one removed under a run (a finished tool's scratch folder) stays gone.
+            AtomicFile.WriteAllBytes(FilePath, buffer.WrittenSpan, createFolder: false);
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

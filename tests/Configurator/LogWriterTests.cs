@@ -113,6 +113,22 @@ public sealed class LogWriterTests
     }
 
     [Fact]
+    public void AFolderRemovedUnderTheRunIsNotMadeAgainByTheWriter()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var manager = GUIConfigSceneManager.Create(world.Engine);
+        manager.logSave!.WriteDelay = Never;
+        Log.Info("after the folder went");
+
+        // A tool removes its scratch folder when it is done; a write still waiting must not bring it back.
+        Directory.Delete(world.DataPath, recursive: true);
+        manager.FlushLog();
+
+        Assert.False(Directory.Exists(world.DataPath));
+        Assert.Equal("after the folder went", manager.LOG[^1].LogString);
+    }
+
+    [Fact]
     public void AFileThatCannotBeWrittenIsSaidInTheCapturedLogOncePerSpellOfFailures()
     {
         using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());

@@ -9,11 +9,15 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes.AsSpan());
 
-    /// <summary>Writes <paramref name="bytes"/> as the whole file; a caller may hand in part of a buffer it reuses.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the whole file; a caller may hand in part of a buffer it reuses. Without
+    /// <paramref name="createFolder"/> a folder that is gone is an error rather than made again.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool createFolder = true)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
+        if (createFolder)
+            Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
         try
         {
