@@ -19,6 +19,9 @@ public sealed class LoseScreen : Behaviour
     /// <summary>Says why the level was lost.</summary>
     public Label? ReasonText;
 
+    /// <summary>Says how close the player came: the progress toward the win the bar last showed.</summary>
+    public Label? ProgressText;
+
     /// <summary>Wires the button and writes the reason once, like the win screen.</summary>
     public void DependencyInjection(GameManager game, GameplayManager gameplay)
     {
@@ -27,6 +30,8 @@ public sealed class LoseScreen : Behaviour
         RetryButton?.OnClick.AddListener(OnRetryClick);
         if (ReasonText is not null)
             ReasonText.Text = Reason(gameplay);
+        if (ProgressText is not null)
+            ProgressText.Text = ProgressReached(gameplay.GoalProgress);
     }
 
     /// <summary>
@@ -35,6 +40,10 @@ public sealed class LoseScreen : Behaviour
     /// </summary>
     public static string Reason(GameplayManager gameplay) =>
         gameplay.selectedBricks.Count + gameplay.Moves <= GameplayManager.LoseOnMovesThreshold ? OutOfMoves : TowerStillStands;
+
+    /// <summary>The progress line: a lost level never reads as a full bar.</summary>
+    public static string ProgressReached(float goalProgress) =>
+        "Progress reached: " + GameplayScreen.PercentText(WinProgress.Shown(goalProgress, won: false));
 
     protected override void Start() => Engine.Services.Haptics.Play(HapticPattern.Failure);
 
