@@ -102,6 +102,16 @@ public sealed class TutorialHand : Behaviour
         sequence.AppendCallback(HideHand);
     }
 
+    /// <summary>Where the hand's picture stands while it taps <paramref name="brick"/>.</summary>
+    public Vec3 PictureAt(Brick brick) =>
+        brick.Transform.Position + posOffset + (handSR is { } sprite && rotatorTR is { } rotator ? sprite.Transform.Position - rotator.Position : Vec3.Zero);
+
+    /// <summary>Side of the hand's picture, world units.</summary>
+    public float PictureSize => handSR is { } sprite ? MathF.Max(sprite.Size.X, sprite.Size.Y) : 0f;
+
+    /// <summary>The bricks this hand points at, in order, tapped ones included.</summary>
+    public IReadOnlyList<Brick> Points => points;
+
     public void ShowHand() => FadeTo(Rgba.White);
 
     public void HideHand() => FadeTo(Rgba.Clear);

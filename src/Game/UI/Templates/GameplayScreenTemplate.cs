@@ -67,6 +67,13 @@ public static class GameplayScreenTemplate
         layout.MovesExplanation = hud.MovesFrame2?.GetComponent<RectTransform>();
         layout.CollapseHint = hud.CollapseFrameGO?.GetComponent<RectTransform>();
         layout.RotateHint = Rect(hud.TutorialRotate);
+
+        // After the layout, so the cards start from where it put them.
+        var cards = screen.GameObject.AddComponent<TutorialCardPlacement>();
+        cards.Layout = layout;
+        cards.Screen = hud;
+        cards.Cards = [layout.TopHint!, layout.CollapseHint!];
+        cards.Obstacles = [layout.RotateHint!];
         return screen.GameObject;
     }
 
