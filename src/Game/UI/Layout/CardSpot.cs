@@ -15,13 +15,17 @@ public static class CardSpot
     /// <summary>A card beside the tower is never narrower than this.</summary>
     public const float MinSideWidth = 520f;
 
+    /// <summary>A card that covers something moves only to a spot covering less than this share of it.</summary>
+    private const float MoveGain = 0.5f;
+
     /// <summary>Most spots tried for one card.</summary>
     private const int MaxSpots = 8;
 
     /// <summary>
     /// The spot for a card of <paramref name="size"/>: <paramref name="current"/> while it stays clear, else the first
-    /// clear one of under the top rows, above the tray, then beside the boxes to keep (tall first, then centred in the
-    /// band); with none clear, the one that covers least of them.
+    /// clear one of under the top rows, above the tray, then beside the boxes to keep (top first, then centred in the
+    /// band); with none clear, the one that covers least of them, unless that is not much better than where the
+    /// card is, so a card does not hop about as the boxes move.
     /// </summary>
     public static Rect Choose(Vec2 area, GameplayFrame frame, Vec2 size, ReadOnlySpan<Rect> keep, ReadOnlySpan<Rect> obstacles, Rect current)
     {
@@ -31,7 +35,9 @@ public static class CardSpot
         var height = size.Y;
         if (keep.IsEmpty)
             return TopCentre(area, top, width, height);
-        if (current.Width > 0f && Fits(current, area, top, bottom) && Covered(current, keep, obstacles) == 0f)
+        var currentFits = current.Width > 0f && Fits(current, area, top, bottom);
+        var currentCovered = currentFits ? Covered(current, keep, obstacles) : float.MaxValue;
+        if (currentCovered == 0f)
             return current;
 
         Span<Rect> spots = stackalloc Rect[MaxSpots];
@@ -73,7 +79,7 @@ public static class CardSpot
                 best = spot;
             }
         }
-        return best;
+        return !currentFits || least < currentCovered * MoveGain ? best : current;
     }
 
     private static Rect TopCentre(Vec2 area, float top, float width, float height) => new((area.X - width) / 2f, top - height, width, height);

@@ -8,7 +8,8 @@ namespace TowerMatch.UI.Layout;
 
 /// <summary>
 /// Keeps the tutorial's cards off what the tutorial asks for: each frame a shown card moves, if it must, to a spot
-/// in the tower's band that leaves the bricks the hand points at, and the hand at each of them, in view.
+/// in the tower's band that leaves the bricks the hand points at, and the hand at each of them, in view. With no
+/// hand pointing, a card keeps off the bricks in play where the window has room beside them.
 /// </summary>
 public sealed class TutorialCardPlacement : Behaviour
 {
@@ -23,6 +24,9 @@ public sealed class TutorialCardPlacement : Behaviour
 
     /// <summary>The cards that sit in the tower's band while the hand may point.</summary>
     public RectTransform[] Cards = [];
+
+    /// <summary>Per card: with no hand pointing, whether it keeps off the bricks in play (a card shown after the pointing).</summary>
+    public bool[] AvoidTower = [];
 
     /// <summary>Other frames in the band that a card must not cover.</summary>
     public RectTransform[] Obstacles = [];
@@ -44,7 +48,7 @@ public sealed class TutorialCardPlacement : Behaviour
         if (Layout?.SafeArea is not { } safe || Cards.Length == 0)
             return;
         Layout.Apply();
-        var keepCount = CollectKeep(safe);
+        var keepCount = CollectKeep(safe, out var pointing);
         var area = safe.Rect.Size;
         for (var i = 0; i < Cards.Length; i++)
         {
@@ -63,19 +67,27 @@ public sealed class TutorialCardPlacement : Behaviour
                     blocked[blockedCount++] = RectOf(Cards[j]);
             }
             var current = RectOf(card);
-            var spot = CardSpot.Choose(area, Layout.Frame, authored[i], keep.AsSpan(0, keepCount), blocked.AsSpan(0, blockedCount), current);
+            var kept = pointing || (i < AvoidTower.Length && AvoidTower[i]) ? keepCount : 0;
+            var spot = CardSpot.Choose(area, Layout.Frame, authored[i], keep.AsSpan(0, kept), blocked.AsSpan(0, blockedCount), current);
             if (spot != current)
                 card.Place(Vec2.Zero, Vec2.Zero, new Vec2(spot.X, spot.Y), spot.Size, Vec2.Zero);
         }
     }
 
-    /// <summary>Boxes round the bricks still to tap and round the hand at each, in the safe area's units.</summary>
-    private int CollectKeep(RectTransform safe)
+    /// <summary>
+    /// Boxes round the bricks still to tap and round the hand at each while the hand points, else one round the
+    /// bricks in play; in the safe area's units.
+    /// </summary>
+    private int CollectKeep(RectTransform safe, out bool pointing)
     {
-        var hand = Screen?.levelManager?.tutorialManager?.hand;
+        pointing = false;
         var camera = Engine.Rendering.MainCamera;
-        if (hand is not { IsDestroyed: false } || camera is null)
+        if (camera is null || !AnyCardShown(towerAvoidersOnly: false))
             return 0;
+        var hand = Screen?.levelManager?.tutorialManager?.hand;
+        if (hand is not { IsDestroyed: false })
+            return AnyCardShown(towerAvoidersOnly: true) ? UnlockedBox(camera, safe) : 0;
+        pointing = true;
         var count = 0;
         foreach (var brick in hand.Points)
         {
@@ -89,6 +101,44 @@ public sealed class TutorialCardPlacement : Behaviour
                 keep[count++] = h;
         }
         return count;
+    }
+
+    /// <summary>One box round every unlocked brick in play, or none.</summary>
+    private int UnlockedBox(Camera camera, RectTransform safe)
+    {
+        if (Screen?.levelManager?.currentLevel is not { } level)
+            return 0;
+        var any = false;
+        var box = default(Rect);
+        foreach (var brick in level.currentBricks)
+        {
+            if (brick.isLocked || brick.isExcluded || Box(camera, safe, brick.Transform.Position, BrickRadius) is not { } b)
+                continue;
+            box = any ? Union(box, b) : b;
+            any = true;
+        }
+        if (!any)
+            return 0;
+        keep[0] = box;
+        return 1;
+    }
+
+    private bool AnyCardShown(bool towerAvoidersOnly)
+    {
+        for (var i = 0; i < Cards.Length; i++)
+        {
+            var avoids = i < AvoidTower.Length && AvoidTower[i];
+            if (Cards[i].GameObject.ActiveInHierarchy && (avoids || !towerAvoidersOnly))
+                return true;
+        }
+        return false;
+    }
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new Rect(x, y, MathF.Max(a.XMax, b.XMax) - x, MathF.Max(a.YMax, b.YMax) - y);
     }
 
     /// <summary>The square round a world point's image, as far across as <paramref name="radius"/> is seen there.</summary>

@@ -28,7 +28,7 @@ public static class GameplayScreenTemplate
     public const float TrayBottom = 320f;
 
     /// <summary>What the moves tutorial teaches: the cost of a tap, and that a pick of another kind empties the tray.</summary>
-    public const string MovesLesson = "Every tap costs one move.\nSame kind only: a brick of another kind empties the tray.\nMatch three before your moves run out!";
+    public const string MovesLesson = "Every tap costs one move.\nSame kind only: another kind\nempties the tray.\nMatch three before your moves run out!";
 
     public static GUIScreenTemplate Create() => new(Name, GUIScreenType.Gameplay, Build);
 
@@ -73,6 +73,7 @@ public static class GameplayScreenTemplate
         cards.Layout = layout;
         cards.Screen = hud;
         cards.Cards = [layout.TopHint!, layout.CollapseHint!];
+        cards.AvoidTower = [false, true];
         cards.Obstacles = [layout.RotateHint!];
         return screen.GameObject;
     }
