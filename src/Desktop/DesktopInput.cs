@@ -26,14 +26,16 @@ public static class DesktopInput
         // (fast typing, synthetic keys) still reaches the field as that shortcut.
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             shift |= key is (int)KeyboardKey.LeftShift or (int)KeyboardKey.RightShift;
             control |= key is (int)KeyboardKey.LeftControl or (int)KeyboardKey.RightControl;
+            alt |= key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt;
             input.AddKeyDown(key);
         }
-        // Text fields read the modifiers for selection and the clipboard shortcuts.
-        input.SetModifiers(shift, control);
+        // Text fields read the modifiers for selection and the clipboard shortcuts; Alt+Enter is fullscreen.
+        input.SetModifiers(shift, control, alt);
         // Held editing keys repeat, as text fields expect.
         foreach (var held in RepeatingKeys)
         {

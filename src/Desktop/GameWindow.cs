@@ -4,6 +4,7 @@ using TowerMatch.Audio;
 using TowerMatch.Core;
 using TowerMatch.Desktop.Audio;
 using TowerMatch.Desktop.Rendering;
+using TowerMatch.Desktop.Window;
 using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
@@ -27,6 +28,8 @@ public static class GameWindow
     {
         if (options.ExportSounds is { } soundFolder)
             return SoundExport.Run(soundFolder, GameHost.ContentFolder(AppContext.BaseDirectory), Console.Out);
+        if (options.ExportIcon is { } iconFile)
+            return ExportIcon(iconFile);
 
         string dataPath;
         try
@@ -50,7 +53,9 @@ public static class GameWindow
         }
         if (options.GlProbe)
             return GlProbe.RunChild();
-        if (!GlProbe.ContextOpens())
+        // The player's settings; a replay plays in a folder of its own and keeps its own.
+        var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
+        if (!GlProbe.ContextOpens(settings))
         {
             Console.Error.WriteLine(NoContextLine);
             return 1;
@@ -59,11 +64,15 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(traceLevel);
         // Always run: otherwise raylib's event poll blocks while minimised, and the loop never sees the window go.
         // MSAA cannot change once the window is open, so only the fixed levels that use it ask for it.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // Hidden until placed, so it does not flash up at the default place first.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (QualityChoice.WantsMsaa(options.Quality))
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
+        // A size asked for on the command line is for this run alone: the stored placement is neither used nor changed.
+        var remembered = options.Window is null ? settings : null;
+        var (width, height) = options.Window ?? WindowMemory.OpeningSize(remembered, (DefaultWidth, DefaultHeight));
+        GlProbe.Opening(settings);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
         {
@@ -72,14 +81,17 @@ public static class GameWindow
                 Raylib.CloseWindow();
             return 1;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        GlProbe.Opened(settings);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        GameIconImage.SetOnWindow();
+        var memory = WindowMemory.Place(remembered, (width, height));
         // Escape opens the pause panel; closing the window is what quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         var audio = options.Mute ? null : RaylibAudioOutput.Open(traceLevel);
 
         try
         {
-            return RunLoop(options, dataPath, unwritable is not null, audio);
+            return RunLoop(options, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -93,13 +105,33 @@ public static class GameWindow
         }
     }
 
+    private static int ExportIcon(string file)
+    {
+        try
+        {
+            if (GameIconImage.Export(file) is { } problem)
+            {
+                Console.Error.WriteLine($"Could not write the icon {file}: {problem}");
+                return 1;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Could not write the icon {file}: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"icon: {file} ({GameIconImage.FileSize}x{GameIconImage.FileSize})");
+        return 0;
+    }
+
     /// <summary>Linux with neither an X nor a Wayland display: opening a window would crash in the driver.</summary>
     private static bool NoDisplay() =>
         OperatingSystem.IsLinux()
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, string dataPath, bool unwritable, RaylibAudioOutput? audio)
+    private static int RunLoop(LaunchOptions options, string dataPath, SettingsStore? settings, WindowMemory memory,
+        bool unwritable, RaylibAudioOutput? audio)
     {
         // A replay plays in a data folder of its own, so the player's progress is left alone.
         if (options.Replay is not null)
@@ -127,7 +159,7 @@ public static class GameWindow
         {
             DataPath = dataPath,
             Display = display,
-            Settings = new SettingsStore(dataPath),
+            Settings = settings ?? new SettingsStore(dataPath),
             Resources = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory)),
             Haptics = new PlayerHaptics(new RecordingHaptics()),
             Analytics = new JsonLinesAnalytics(dataPath),
@@ -157,7 +189,10 @@ public static class GameWindow
             services.Notices.Post("The data folder cannot be written: progress will not be saved.");
         // Auto starts cheap and climbs while the frames have room, so a slow machine never stutters at start.
         var fixedQuality = QualityChoice.Fixed(options.Quality);
-        var auto = fixedQuality is null ? new AutoQuality(display.RefreshRate, QualityLevel.Low) : null;
+        var rendererName = GlRenderer.Name();
+        var auto = fixedQuality is null
+            ? new AutoQuality(display.RefreshRate, QualityLevel.Low, GlRenderer.IsSoftware(rendererName) ? QualityLevel.Medium : QualityLevel.High)
+            : null;
         using var renderer = new WorldRenderer(QualitySettings.For(fixedQuality ?? auto!.Level));
         using var ui = new UIRenderer(renderer.Atlas);
         engine.UI.TextMeasure = ui;
@@ -170,6 +205,7 @@ public static class GameWindow
         var screenshotTaken = false;
         var presence = new WindowPresence(engine);
         var frameStart = Stopwatch.GetTimestamp();
+        double? firstFrameMs = null;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -194,6 +230,8 @@ public static class GameWindow
                 if (options.DevKeys)
                     DevKeys.Handle(game);
                 ConfiguratorKey.Handle(engine);
+                FullscreenKeys.Handle(engine.Input, display);
+                memory.Track();
                 var updated = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
@@ -211,6 +249,7 @@ public static class GameWindow
                 }
                 Raylib.EndDrawing();
                 var drawn = Stopwatch.GetTimestamp();
+                firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 // The last frame carries the screenshot and the quit; it is not a playing frame.
                 if (last)
                     break;
@@ -238,9 +277,14 @@ public static class GameWindow
         {
             // Whatever went wrong in the loop, the run's progress is saved first.
             engine.NotifyApplicationQuit();
+            memory.Save();
             replay?.Finish();
         }
 
+        if (stats is not null)
+            Console.WriteLine($"gl-renderer: {rendererName ?? "unknown"}");
+        if (stats is not null && firstFrameMs is { } startMs)
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"start-to-first-frame-ms: {startMs:F0}"));
         if (stats is not null)
             Console.WriteLine(auto is null ? $"quality: {options.Quality}" : $"quality: auto, ended at {auto.Level.ToString().ToLowerInvariant()}");
         if (screenshotProblem is not null)

@@ -40,6 +40,9 @@ public sealed class LaunchOptions
     /// <summary>Folder to write the game's sounds into as WAV files, instead of running the game; null runs it.</summary>
     public string? ExportSounds { get; init; }
 
+    /// <summary>PNG file to write the game's icon into, instead of running the game; null runs it.</summary>
+    public string? ExportIcon { get; init; }
+
     /// <summary>Window size in pixels at start; null opens the default size.</summary>
     public (int Width, int Height)? Window { get; init; }
 
@@ -107,6 +110,12 @@ public sealed class LaunchOptions
             HelpName = "DIR",
         };
 
+        var exportIcon = new Option<string?>("--export-icon")
+        {
+            Description = "Write the game's icon as a 256×256 PNG into FILE and quit.",
+            HelpName = "FILE",
+        };
+
         var window = new Option<string?>("--window")
         {
             Description = "Open the window at W×H pixels, for example 1200x700.",
@@ -149,6 +158,7 @@ public sealed class LaunchOptions
             glProbe,
             mute,
             exportSounds,
+            exportIcon,
             window,
             record,
             replay,
@@ -168,6 +178,7 @@ public sealed class LaunchOptions
             GlProbe = parsed.GetValue(glProbe),
             Mute = parsed.GetValue(mute),
             ExportSounds = parsed.GetValue(exportSounds),
+            ExportIcon = parsed.GetValue(exportIcon),
             Window = ParseWindowSize(parsed.GetValue(window)),
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),

@@ -24,12 +24,7 @@ public static class DesktopApp
             var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var framework = testBin.Name;
             var configuration = testBin.Parent!.Name;
-            var root = testBin;
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "TowerMatch.slnx")))
-                root = root.Parent;
-            if (root is null)
-                throw new InvalidOperationException($"No TowerMatch.slnx above {AppContext.BaseDirectory}.");
-            return Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "TowerMatch.dll");
+            return Path.Combine(Support.Repository.Root, "src", "Desktop", "bin", configuration, framework, "TowerMatch.dll");
         }
     }
 

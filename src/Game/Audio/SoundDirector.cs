@@ -324,7 +324,7 @@ public sealed class SoundDirector : Behaviour
     private void UpdateMusic(float now, float deltaTime)
     {
         var set = soundSet!;
-        var wanted = Progress is { musicOn: true } && Bank?.Music is not null;
+        var wanted = Progress is { musicOn: true } && Bank?.HasMusic == true;
         if (!wanted)
         {
             if (musicPlaying)

@@ -19,6 +19,7 @@ public sealed class InputState
     private bool pointerHeldNext;
     private bool shiftNext;
     private bool controlNext;
+    private bool altNext;
 
     public Vec2 PointerPosition { get; private set; }
 
@@ -27,6 +28,9 @@ public sealed class InputState
 
     /// <summary>A control key is held this frame.</summary>
     public bool ControlHeld { get; private set; }
+
+    /// <summary>An alt key is held this frame.</summary>
+    public bool AltHeld { get; private set; }
 
     public bool PointerHeld { get; private set; }
 
@@ -56,10 +60,11 @@ public sealed class InputState
     }
 
     /// <summary>The modifier keys held, for the coming frame.</summary>
-    public void SetModifiers(bool shift, bool control)
+    public void SetModifiers(bool shift, bool control, bool alt = false)
     {
         shiftNext = shift;
         controlNext = control;
+        altNext = alt;
     }
 
     public void AddKeyDown(int key) => keysDownNext.Add(key);
@@ -79,6 +84,7 @@ public sealed class InputState
         PointerHeld = pointerHeldNext;
         ShiftHeld = shiftNext;
         ControlHeld = controlNext;
+        AltHeld = altNext;
         keysDown.Clear();
         keysDown.AddRange(keysDownNext);
         keysDownNext.Clear();
