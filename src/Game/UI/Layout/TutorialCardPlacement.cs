@@ -89,8 +89,11 @@ public sealed class TutorialCardPlacement : Behaviour
             return AnyCardShown(towerAvoidersOnly: true) ? UnlockedBox(camera, safe) : 0;
         pointing = true;
         var count = 0;
-        foreach (var brick in hand.Points)
+        var points = hand.Points;
+        // By index: an interface's enumerator would be made anew each frame.
+        for (var i = 0; i < points.Count; i++)
         {
+            var brick = points[i];
             if (count + 2 > keep.Length)
                 break;
             if (brick.IsDestroyed || brick.isSelected || brick.isExcluded)
