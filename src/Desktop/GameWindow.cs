@@ -5,6 +5,7 @@ using TowerMatch.Core;
 using TowerMatch.Desktop.Audio;
 using TowerMatch.Desktop.Rendering;
 using TowerMatch.Desktop.Window;
+using TowerMatch.Input.Keys;
 using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
@@ -169,14 +170,17 @@ public static class GameWindow
 
         RunningGame game;
         BotPlayer? bot = null;
+        KeyPlayer? keys = null;
         try
         {
             if (options.Level is { } startLevel && options.Replay is null)
                 StartLevelOption.Write(dataPath, startLevel);
-            game = GameHost.Create(services);
+            game = GameHost.Create(services, developerRun: options.Dev);
             replay?.Attach(game);
             if (options.Autoplay)
                 bot = new BotPlayer(game) { ResultPause = 3.5f };
+            else if (options.Replay is null)
+                keys = new KeyPlayer(game);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -224,10 +228,12 @@ public static class GameWindow
                 DesktopInput.Feed(engine.Input);
                 // The bot's pointer replaces the mouse's; keys still reach the game.
                 bot?.BeforeTick();
+                // Keys and a gamepad play through the pointer too, while they drive it.
+                keys?.BeforeTick();
                 engine.Tick(replay?.BeforeTick(engine.Input, frameTime) ?? frameTime);
                 replay?.AfterTick();
                 audio?.Update();
-                if (options.DevKeys)
+                if (options.DevKeysOn)
                     DevKeys.Handle(game);
                 ConfiguratorKey.Handle(engine);
                 FullscreenKeys.Handle(engine.Input, display);

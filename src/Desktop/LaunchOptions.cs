@@ -25,6 +25,12 @@ public sealed class LaunchOptions
     /// <summary>Developer keys: W wins and L loses the running level.</summary>
     public bool DevKeys { get; init; }
 
+    /// <summary>A developer run: the configurator's overlay button is shown and the developer keys are on.</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>Whether the developer keys are handled: asked for alone or with a developer run.</summary>
+    public bool DevKeysOn => DevKeys || Dev;
+
     /// <summary>Internal: only open a hidden window and report whether the OpenGL context could be made.</summary>
     public bool GlProbe { get; init; }
 
@@ -92,6 +98,11 @@ public sealed class LaunchOptions
             Description = "Developer keys: W wins and L loses the running level.",
         };
 
+        var dev = new Option<bool>("--dev")
+        {
+            Description = "Developer run: shows the configurator's CFG button (F1 opens it in any run) and turns on the developer keys.",
+        };
+
         var glProbe = new Option<bool>(Desktop.GlProbe.OptionName) { Hidden = true };
 
         var autoplay = new Option<bool>("--autoplay")
@@ -154,6 +165,7 @@ public sealed class LaunchOptions
             stats,
             level,
             devKeys,
+            dev,
             autoplay,
             glProbe,
             mute,
@@ -174,6 +186,7 @@ public sealed class LaunchOptions
             Stats = parsed.GetValue(stats),
             Level = parsed.GetValue(level),
             DevKeys = parsed.GetValue(devKeys),
+            Dev = parsed.GetValue(dev),
             Autoplay = parsed.GetValue(autoplay),
             GlProbe = parsed.GetValue(glProbe),
             Mute = parsed.GetValue(mute),

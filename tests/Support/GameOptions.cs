@@ -33,6 +33,9 @@ public sealed record GameOptions
 
     public IHaptics? Haptics { get; init; }
 
+    /// <summary>A developer run (the desktop's --dev): the configurator's overlay button is shown.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>The wall clock (<see cref="EngineServices.Clock"/>); the system's when null. A <see cref="FixedClock"/> lets a test assert times.</summary>
     public TimeProvider? Clock { get; init; }
 }

@@ -13,6 +13,8 @@ public sealed class InputState
 
     private readonly List<int> keysDownNext = new();
     private readonly List<int> keysDown = new();
+    private readonly List<int> keysHeldNext = new();
+    private readonly List<int> keysHeld = new();
     private readonly List<char> typedNext = new();
     private readonly List<char> typed = new();
     private float scrollNext;
@@ -20,6 +22,8 @@ public sealed class InputState
     private bool shiftNext;
     private bool controlNext;
     private bool altNext;
+    private float stickNext;
+    private bool padNext;
 
     public Vec2 PointerPosition { get; private set; }
 
@@ -42,6 +46,15 @@ public sealed class InputState
 
     /// <summary>Key codes (the host's) that went down this frame.</summary>
     public IReadOnlyList<int> KeysDown => keysDown;
+
+    /// <summary>Key codes the host reports held down this frame (the keys that play the game; not every key).</summary>
+    public IReadOnlyList<int> KeysHeld => keysHeld;
+
+    /// <summary>A gamepad's turning stick this frame, −1 (left) .. 1 (right), 0 at rest or with no pad.</summary>
+    public float StickX { get; private set; }
+
+    /// <summary>This frame's presses or stick came from a gamepad (the host reports its buttons as keys).</summary>
+    public bool FromPad { get; private set; }
 
     /// <summary>Characters typed this frame, in order.</summary>
     public IReadOnlyList<char> TypedChars => typed;
@@ -69,6 +82,18 @@ public sealed class InputState
 
     public void AddKeyDown(int key) => keysDownNext.Add(key);
 
+    /// <summary>A key held down through the coming frame.</summary>
+    public void AddKeyHeld(int key) => keysHeldNext.Add(key);
+
+    /// <summary>The gamepad's state for the coming frame: its stick and whether the pad was used.</summary>
+    public void SetPad(float stickX, bool used)
+    {
+        stickNext = Math.Clamp(stickX, -1f, 1f);
+        padNext = used;
+    }
+
+    public bool IsKeyHeld(int key) => keysHeld.Contains(key);
+
     /// <summary>A character typed for the coming frame.</summary>
     public void AddChar(char c) => typedNext.Add(c);
 
@@ -88,6 +113,13 @@ public sealed class InputState
         keysDown.Clear();
         keysDown.AddRange(keysDownNext);
         keysDownNext.Clear();
+        keysHeld.Clear();
+        keysHeld.AddRange(keysHeldNext);
+        keysHeldNext.Clear();
+        StickX = stickNext;
+        FromPad = padNext;
+        stickNext = 0f;
+        padNext = false;
         typed.Clear();
         typed.AddRange(typedNext);
         typedNext.Clear();

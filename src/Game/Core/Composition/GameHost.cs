@@ -18,9 +18,10 @@ public static class GameHost
 
     /// <summary>
     /// The running game with the main scene loaded. A broken content file throws <see cref="ContentException"/>
-    /// whose message is one line naming the file and the field.
+    /// whose message is one line naming the file and the field. Only a <paramref name="developerRun"/> shows the
+    /// configurator's overlay button; its key opens the configurator in every run.
     /// </summary>
-    public static RunningGame Create(EngineServices services)
+    public static RunningGame Create(EngineServices services, bool developerRun = false)
     {
         PlayerProgressHelper.UseDataFolder(services.DataPath);
         services.Resources.Settings = services.Settings;
@@ -39,8 +40,8 @@ public static class GameHost
         var game = new RunningGame(engine);
         engine.Scenes.Register(Scenes.MAIN, e => game.Container = MainScene.Build(e));
         ConfiguratorScene.Register(engine, PlayerProgressHelper.SaveFilePath);
-        // The log capture and its overlay button live across scenes; values saved in the configurator apply from the start.
-        GUIConfigSceneManager.Create(engine);
+        // The log capture (and a developer's overlay button) live across scenes; values saved in the configurator apply from the start.
+        GUIConfigSceneManager.Create(engine, withOverlayButton: developerRun);
         GUIConfig.ApplySavedValues(engine);
         engine.Scenes.LoadScene(Scenes.MAIN);
         return game;
