@@ -71,7 +71,7 @@ public sealed class TutorialViewTests
         var drawn = DrawnRectangles(game);
         foreach (var brick in bricks)
         {
-            foreach (var (what, world) in new[] { ("brick", brick.Transform.Position), ("hand", hand.PictureAt(brick)) })
+            foreach (var (what, world) in new[] { ("brick", brick.Transform.Position), ("hand", hand.PictureAt(brick)), ("hand's stand", hand.StandAt(brick)) })
             {
                 var at = ScreenPoints.OfWorld(camera, world);
                 Assert.True(at.HasValue, $"{when}: the {what} at {brick.GameObject.Name} is off the screen");

@@ -68,11 +68,11 @@ public sealed class GameplayScreen : Behaviour
     /// <summary>Progress units per second of the bar's movement.</summary>
     public float sliderSpeed = 0.1f;
 
-    /// <summary>The progress value last received, 0..1.</summary>
+    /// <summary>
+    /// What the bar shows, 0..1: progress toward the win (<see cref="WinProgress"/>), full only once the level is won.
+    /// The broadcast value it comes with is the whole tower's share, which a win reaches well short of full.
+    /// </summary>
     public float progress;
-
-    /// <summary>What the bar shows: progress toward the win (<see cref="WinProgress"/>), full only once the level is won.</summary>
-    public float shownProgress;
 
     /// <summary>The tray's panel, which shakes and flashes at a mismatch.</summary>
     public Image? TrayImage;
@@ -150,7 +150,6 @@ public sealed class GameplayScreen : Behaviour
         SetupTutorial();
 
         progress = 0f;
-        shownProgress = 0f;
         progressSlider?.SetValueWithoutNotify(0f);
         SetText(progressText, "0%");
         var level = game.Progress.Level;
@@ -276,7 +275,6 @@ public sealed class GameplayScreen : Behaviour
     /// </summary>
     public void OnProgressUpdate(float p)
     {
-        progress = p;
         var toWin = gameplayManager is { currentLevel: not null } rules ? rules.GoalProgress : p;
         ShowProgress(WinProgress.Shown(toWin, won), -1f);
     }
@@ -294,8 +292,8 @@ public sealed class GameplayScreen : Behaviour
     private void ShowProgress(float value, float seconds)
     {
         sliderTween.Kill();
-        var old = shownProgress;
-        shownProgress = value;
+        var old = progress;
+        progress = value;
         SetText(progressText, PercentText(value));
         if (progressSlider is null)
             return;

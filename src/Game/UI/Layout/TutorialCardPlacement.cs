@@ -16,8 +16,11 @@ public sealed class TutorialCardPlacement : Behaviour
     /// <summary>World radius kept in view round a pointed brick's centre: the brick's face and a little more.</summary>
     public const float BrickRadius = 0.6f;
 
-    /// <summary>At most this many pointed bricks are kept in view (each brings its brick and the hand at it).</summary>
+    /// <summary>At most this many pointed bricks are kept in view (each brings its brick and the hand at it, where
+    /// the hand stands and where its picture is).</summary>
     public const int MaxPointed = 6;
+
+    private const int BoxesPerPoint = 3;
 
     public GameplayScreenLayout? Layout;
     public GameplayScreen? Screen;
@@ -31,7 +34,7 @@ public sealed class TutorialCardPlacement : Behaviour
     /// <summary>Other frames in the band that a card must not cover.</summary>
     public RectTransform[] Obstacles = [];
 
-    private readonly Rect[] keep = new Rect[2 * MaxPointed];
+    private readonly Rect[] keep = new Rect[BoxesPerPoint * MaxPointed];
     private Rect[] blocked = [];
     private Vec2[] authored = [];
 
@@ -94,7 +97,7 @@ public sealed class TutorialCardPlacement : Behaviour
         for (var i = 0; i < points.Count; i++)
         {
             var brick = points[i];
-            if (count + 2 > keep.Length)
+            if (count + BoxesPerPoint > keep.Length)
                 break;
             if (brick.IsDestroyed || brick.isSelected || brick.isExcluded)
                 continue;
@@ -102,6 +105,8 @@ public sealed class TutorialCardPlacement : Behaviour
                 keep[count++] = b;
             if (Box(camera, safe, hand.PictureAt(brick), hand.PictureSize / 2f) is { } h)
                 keep[count++] = h;
+            if (Box(camera, safe, hand.StandAt(brick), hand.PictureSize / 4f) is { } s)
+                keep[count++] = s;
         }
         return count;
     }
