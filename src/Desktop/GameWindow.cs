@@ -10,6 +10,7 @@ using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
 using TowerMatch.Rules.Bot;
+using TowerMatch.Simulation;
 using TowerMatch.UI;
 
 namespace TowerMatch.Desktop;
@@ -20,6 +21,9 @@ public static class GameWindow
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string Title = "TowerMatch";
+
+    /// <summary>Largest side a window is made at before it is fitted to the monitor (X11 takes sides below 32768).</summary>
+    private const int LargestOpeningSide = 16384;
 
     private const string NoContextLine =
         "Could not open a window with an OpenGL 3.3 context: the game needs OpenGL 3.3 or later (update the graphics driver, or run under xvfb-run -a).";
@@ -41,6 +45,23 @@ public static class GameWindow
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 2;
+        }
+        if (RecordTarget.Refusal(options.Record) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return Program.UsageError;
+        }
+        // A recording that cannot be played (damaged, or made on other content) is refused before a window opens.
+        Replay? recording = null;
+        try
+        {
+            if (options.Replay is { } replayFile)
+                recording = WindowReplay.Load(replayFile);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return Program.UsageError;
         }
         // A folder that cannot be written costs the saves, not the game: say so once and play on.
         var unwritable = DataFolder.WhyNotWritable(dataPath);
@@ -74,7 +95,10 @@ public static class GameWindow
         var remembered = options.Window is null ? settings : null;
         var (width, height) = options.Window ?? WindowMemory.OpeningSize(remembered, (DefaultWidth, DefaultHeight));
         GlProbe.Opening(settings);
-        Raylib.InitWindow(width, height, Title);
+        // The window system refuses a side past a limit outright (a raw X error), before the window could be fitted
+        // to the monitor; such a window opens at the default size, hidden, and takes the fitted size once placed.
+        var (openWidth, openHeight) = width > LargestOpeningSide || height > LargestOpeningSide ? (DefaultWidth, DefaultHeight) : (width, height);
+        Raylib.InitWindow(openWidth, openHeight, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
         {
             Console.Error.WriteLine(NoContextLine);
@@ -85,6 +109,11 @@ public static class GameWindow
         GlProbe.Opened(settings);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         GameIconImage.SetOnWindow();
+        if (options.Window is not null && CurrentMonitor() is { } monitor && WindowFit.Clamp((width, height), monitor) is var fitted && fitted != (width, height))
+        {
+            Console.Error.WriteLine($"The window {width}x{height} does not fit the display ({monitor.Width}x{monitor.Height}): opening it at {fitted.Width}x{fitted.Height}.");
+            (width, height) = fitted;
+        }
         var memory = WindowMemory.Place(remembered, (width, height));
         // Escape opens the pause panel; closing the window is what quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -92,7 +121,7 @@ public static class GameWindow
 
         try
         {
-            return RunLoop(options, dataPath, settings, memory, unwritable is not null, audio);
+            return RunLoop(options, recording, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -131,16 +160,16 @@ public static class GameWindow
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, string dataPath, SettingsStore? settings, WindowMemory memory,
+    private static int RunLoop(LaunchOptions options, Replay? recording, string dataPath, SettingsStore? settings, WindowMemory memory,
         bool unwritable, RaylibAudioOutput? audio)
     {
         // A replay plays in a data folder of its own, so the player's progress is left alone.
-        if (options.Replay is not null)
+        if (recording is not null)
             dataPath = DataFolder.Prepare(Path.Combine(Path.GetTempPath(), "towermatch-replay", Guid.NewGuid().ToString("N")));
         WindowReplay? replay;
         try
         {
-            replay = WindowReplay.Prepare(options, dataPath);
+            replay = WindowReplay.Prepare(options, recording, dataPath, size => FitWindow(size, announce: false));
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -148,7 +177,7 @@ public static class GameWindow
             return 2;
         }
         if (replay?.ReplayScreenSize is { } recorded)
-            Raylib.SetWindowSize((int)recorded.X, (int)recorded.Y);
+            FitWindow(recorded, announce: true);
 
         var display = new RaylibDisplay
         {
@@ -173,8 +202,8 @@ public static class GameWindow
         KeyPlayer? keys = null;
         try
         {
-            if (options.Level is { } startLevel && options.Replay is null)
-                StartLevelOption.Write(dataPath, startLevel);
+            if (options.Level is { } startLevel && options.Replay is null && StartLevelOption.Write(dataPath, startLevel) is { } notWritten)
+                Console.Error.WriteLine(notWritten);
             game = GameHost.Create(services, developerRun: options.Dev);
             replay?.Attach(game);
             if (options.Autoplay)
@@ -300,6 +329,24 @@ public static class GameWindow
             return 4;
         }
         stats?.Print(Console.Out);
-        return 0;
+        return replay?.ExitCode ?? 0;
+    }
+
+    /// <summary>Sizes the window to a recording's screen, scaled down to the monitor (its shape kept) when larger.</summary>
+    private static void FitWindow(Vec2 recorded, bool announce)
+    {
+        var display = CurrentMonitor();
+        (int Width, int Height) size = display is { } d ? WindowFit.Fit(recorded, d) : ((int)recorded.X, (int)recorded.Y);
+        if (announce && display is { } shown && size != ((int)recorded.X, (int)recorded.Y))
+            Console.Error.WriteLine($"The recording's screen, {recorded.X}x{recorded.Y}, does not fit the display ({shown.Width}x{shown.Height}): replaying at {size.Width}x{size.Height}, the pointer scaled to it.");
+        Raylib.SetWindowSize(size.Width, size.Height);
+    }
+
+    /// <summary>The size of the window's monitor in pixels; null when it reports none. Needs the window open.</summary>
+    private static (int Width, int Height)? CurrentMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        return width > 0 && height > 0 ? (width, height) : null;
     }
 }

@@ -26,6 +26,9 @@ public sealed record GameOptions
 
     public GameParts Parts { get; init; } = GameParts.All;
 
+    /// <summary>Called with the data folder once the progress is written, just before the game is built (to leave files there, say).</summary>
+    public Action<string>? BeforeStart { get; init; }
+
     /// <summary>Keeps the log off stderr; the fixture's <see cref="GameFixture.LogLines"/> capture it either way.</summary>
     public bool QuietLog { get; init; } = true;
 

@@ -51,6 +51,7 @@ public sealed class CameraController : Behaviour
     private VirtualCamera? noise;
     private Coroutine? shakeRoutine;
     private Tween? heightTween;
+    private Sequence intro;
     private float introYaw;
 
     /// <summary>The rig's angle as the drags left it, unbounded, so the rig follows the finger round and round.</summary>
@@ -82,6 +83,11 @@ public sealed class CameraController : Behaviour
 
     public void OnLevelReady(Level level)
     {
+        // A level built while the last intro still runs (a restart from the pause menu) gets one intro of its
+        // own: the old one would end early, free the input and start the new tutorial before its tower is seen.
+        intro.Kill();
+        heightTween?.Kill();
+        updateHeight = false;
         var layers = level.levelSO!.NumberOfLayers;
         cameraHeight = layers;
         var b = CurrentAngle;
@@ -90,10 +96,10 @@ public sealed class CameraController : Behaviour
             spin += 360f;
 
         introYaw = b;
-        var sequence = Engine.Tweens.Sequence(this);
-        sequence.Append(Transform.TweenPositionY(CameraHeightOffset + layers, ShowAnimTime));
-        sequence.Join(Engine.Tweens.To(() => introYaw, SetIntroYaw, b + spin, ShowAnimTime, this));
-        sequence.OnComplete(OnIntroDone);
+        intro = Engine.Tweens.Sequence(this);
+        intro.Append(Transform.TweenPositionY(CameraHeightOffset + layers, ShowAnimTime));
+        intro.Join(Engine.Tweens.To(() => introYaw, SetIntroYaw, b + spin, ShowAnimTime, this));
+        intro.OnComplete(OnIntroDone);
         SetGameplayCamera();
     }
 

@@ -16,6 +16,16 @@ public static class GameHost
     /// <summary>The content folder shipped next to the program.</summary>
     public static string ContentFolder(string baseDirectory) => Path.Combine(baseDirectory, ContentFolderName);
 
+    /// <summary>Registers the game's templates and record types with <paramref name="store"/>, so its records load.</summary>
+    public static void RegisterContent(ResourceStore store)
+    {
+        TowerTemplates.Register(store.Templates, store);
+        EffectTemplates.Register(store.Templates);
+        RuleTemplates.Register(store.Templates);
+        UITemplates.Register(store.Templates);
+        RecordTypes.RegisterAll(store);
+    }
+
     /// <summary>
     /// The running game with the main scene loaded. A broken content file throws <see cref="ContentException"/>
     /// whose message is one line naming the file and the field. Only a <paramref name="developerRun"/> shows the
@@ -29,11 +39,7 @@ public static class GameHost
         var engine = new Engine(services);
         var store = services.Resources;
         ConfigGUIServices.Use(services);
-        TowerTemplates.Register(store.Templates, store);
-        EffectTemplates.Register(store.Templates);
-        RuleTemplates.Register(store.Templates);
-        UITemplates.Register(store.Templates);
-        RecordTypes.RegisterAll(store);
+        RegisterContent(store);
         store.ValidateAll();
         store.Require<PhysicsLayersSO>(PhysicsLayersSO.RecordName, PhysicsLayersSO.FileName).ApplyTo(engine.Physics);
 

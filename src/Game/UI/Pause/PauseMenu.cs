@@ -20,6 +20,7 @@ public sealed class PauseMenu : Behaviour
 
     public GameManager? gameManager;
     public SoundDirector? soundDirector;
+    public GUIManager? guiManager;
 
     public Button? GearButton;
     public Button? ResumeButton;
@@ -51,10 +52,11 @@ public sealed class PauseMenu : Behaviour
         return menu;
     }
 
-    public void DependencyInjection(GameManager game, SoundDirector sounds)
+    public void DependencyInjection(GameManager game, SoundDirector sounds, GUIManager screens)
     {
         gameManager = game;
         soundDirector = sounds;
+        guiManager = screens;
     }
 
     public static string SwitchText(string what, bool on) => what + (on ? ": ON" : ": OFF");
@@ -123,6 +125,9 @@ public sealed class PauseMenu : Behaviour
     public void Restart()
     {
         Resume();
+        // The level ends as a result screen would end it: the display goes with it, so the new start opens a
+        // fresh one showing the new level's moves, an empty tray and no progress.
+        guiManager?.RemoveGUIScreen(GUIScreenType.Gameplay);
         gameManager?.StartLevel();
     }
 
