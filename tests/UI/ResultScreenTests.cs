@@ -10,8 +10,10 @@ namespace TowerMatch.Tests.UI;
 [Collection(ProcessWideState.Name)]
 public sealed class ResultScreenTests : IDisposable
 {
-    // A level with gold bricks, which pay as the level ends.
-    private readonly GameFixture world = new(new() { Level = 14 });
+    /// <summary>A level with gold bricks, which pay as the level ends.</summary>
+    private const int LevelIndex = 14;
+
+    private readonly GameFixture world = new(new() { Level = LevelIndex });
 
     public ResultScreenTests() => world.StartPlaying();
 
@@ -127,7 +129,7 @@ public sealed class ResultScreenTests : IDisposable
 
         Assert.True(lockedAfterPress);
         Assert.Equal(1, built);
-        Assert.Equal(12, world.Game.Progress.Level);
+        Assert.Equal(LevelIndex, world.Game.Progress.Level);
         Assert.Equal(GameState.Gameplay, world.Game.GameState);
     }
 
