@@ -63,7 +63,7 @@ public sealed class TutorialViewTests
         return new Rect(x, y, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y));
     }
 
-    /// <summary>The bricks still to tap and the hand at each of them lie on the screen and outside every drawn rectangle.</summary>
+    /// <summary>The pointed bricks and the hand at each of them lie on the screen and outside every drawn rectangle.</summary>
     private static void AssertInView(GameFixture game, IEnumerable<Brick> bricks, string when)
     {
         var camera = game.Engine.Rendering.MainCamera!;
@@ -91,11 +91,11 @@ public sealed class TutorialViewTests
         game.Run(0.3f);
         var bricks = Pointed(level).Select(i => game.Level.currentBricks[i]).ToList();
 
-        // Each step of the hand: all three to tap, then the two left, then the last.
+        // Each step of the hand: all three to tap, then the two left, then the last; those in the tray stay in view too.
         for (var step = 0; step < bricks.Count; step++)
         {
             var open = bricks.Skip(step).ToList();
-            AssertInView(game, open, $"{width}×{height}, tutorial {level}, step {step + 1}");
+            AssertInView(game, bricks, $"{width}×{height}, tutorial {level}, step {step + 1}");
             game.Pointer.TapBrick(open[0]);
             Assert.True(open[0].isSelected || open[0].isExcluded, $"{width}×{height}: the tap on {open[0].GameObject.Name} did not reach it");
             game.Run(0.3f);

@@ -78,7 +78,7 @@ public sealed class TutorialCardPlacement : Behaviour
     }
 
     /// <summary>
-    /// Boxes round the bricks still to tap and round the hand at each while the hand points, else one round the
+    /// Boxes round the pointed bricks still in the tower and round the hand at each while the hand points, else one round the
     /// bricks in play; in the safe area's units.
     /// </summary>
     private int CollectKeep(RectTransform safe, out bool pointing)
@@ -99,7 +99,8 @@ public sealed class TutorialCardPlacement : Behaviour
             var brick = points[i];
             if (count + BoxesPerPoint > keep.Length)
                 break;
-            if (brick.IsDestroyed || brick.isSelected || brick.isExcluded)
+            // A brick already in the tray still stands where the player found it until the match.
+            if (brick.IsDestroyed || brick.isExcluded)
                 continue;
             if (Box(camera, safe, brick.Transform.Position, BrickRadius) is { } b)
                 keep[count++] = b;
