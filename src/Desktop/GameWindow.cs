@@ -88,7 +88,8 @@ public static class GameWindow
         // MSAA cannot change once the window is open, so only the fixed levels that use it ask for it.
         // Hidden until placed, so it does not flash up at the default place first.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
-        if (QualityChoice.WantsMsaa(options.Quality))
+        var startQuality = QualityInForce.StartChoice(options.Quality, options.QualityGiven, new PlayerSettings(settings ?? new SettingsStore(null)));
+        if (QualityChoice.WantsMsaa(startQuality))
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         // A size asked for on the command line is for this run alone: the stored placement is neither used nor changed.
@@ -121,7 +122,7 @@ public static class GameWindow
 
         try
         {
-            return RunLoop(options, recording, dataPath, settings, memory, unwritable is not null, audio);
+            return RunLoop(options, startQuality, recording, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -160,7 +161,8 @@ public static class GameWindow
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, Replay? recording, string dataPath, SettingsStore? settings, WindowMemory memory,
+    private static int RunLoop(LaunchOptions options, string startQuality, Replay? recording, string dataPath, SettingsStore? settings,
+        WindowMemory memory,
         bool unwritable, RaylibAudioOutput? audio)
     {
         // A replay plays in a data folder of its own, so the player's progress is left alone.
@@ -220,13 +222,10 @@ public static class GameWindow
         var engine = game.Engine;
         if (unwritable)
             services.Notices.Post("The data folder cannot be written: progress will not be saved.");
-        // Auto starts cheap and climbs while the frames have room, so a slow machine never stutters at start.
-        var fixedQuality = QualityChoice.Fixed(options.Quality);
         var rendererName = GlRenderer.Name();
-        var auto = fixedQuality is null
-            ? new AutoQuality(display.RefreshRate, QualityLevel.Low, GlRenderer.IsSoftware(rendererName) ? QualityLevel.Medium : QualityLevel.High)
-            : null;
-        using var renderer = new WorldRenderer(QualitySettings.For(fixedQuality ?? auto!.Level));
+        var quality = new QualityInForce(startQuality, display.RefreshRate, GlRenderer.IsSoftware(rendererName));
+        quality.Follow(services.PlayerSettings);
+        using var renderer = new WorldRenderer(QualitySettings.For(quality.Level));
         using var ui = new UIRenderer(renderer.Atlas);
         engine.UI.TextMeasure = ui;
 
@@ -291,8 +290,10 @@ public static class GameWindow
                 stats?.EndFrame(renderer.DrawCalls, Stopwatch.GetElapsedTime(frameStart, updated).TotalMilliseconds,
                     Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds);
                 var work = Stopwatch.GetElapsedTime(frameStart, drawn).TotalSeconds;
-                if (auto is not null && auto.AddFrame((float)work, (float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds))
-                    renderer.ApplyQuality(QualitySettings.For(auto.Level));
+                // A choice made in the settings panel applies from the next frame.
+                if (quality.Follow(services.PlayerSettings)
+                    | quality.AddFrame((float)work, (float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds))
+                    renderer.ApplyQuality(QualitySettings.For(quality.Level));
                 // The window paces itself, so the frame's work can be told from the wait. A measuring run does not wait.
                 if (stats is null)
                     display.WaitForNextFrame(work);
@@ -321,7 +322,7 @@ public static class GameWindow
         if (stats is not null && firstFrameMs is { } startMs)
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"start-to-first-frame-ms: {startMs:F0}"));
         if (stats is not null)
-            Console.WriteLine(auto is null ? $"quality: {options.Quality}" : $"quality: auto, ended at {auto.Level.ToString().ToLowerInvariant()}");
+            Console.WriteLine(quality.Auto is null ? $"quality: {quality.Choice}" : $"quality: auto, ended at {quality.Level.ToString().ToLowerInvariant()}");
         if (screenshotProblem is not null)
         {
             Console.Error.WriteLine($"Could not write the screenshot {options.Screenshot}: {screenshotProblem}");

@@ -43,6 +43,9 @@ public sealed class LaunchOptions
     /// <summary>"low", "medium", "high" or "auto" (the default): shadows, surface detail and, for medium and high, 4× MSAA.</summary>
     public string Quality { get; init; } = QualityChoice.Auto;
 
+    /// <summary>--quality was given: it rules this run over the player's kept choice.</summary>
+    public bool QualityGiven { get; init; }
+
     /// <summary>Folder to write the game's sounds into as WAV files, instead of running the game; null runs it.</summary>
     public string? ExportSounds { get; init; }
 
@@ -196,6 +199,7 @@ public sealed class LaunchOptions
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),
             Quality = parsed.GetValue(quality) ?? QualityChoice.Auto,
+            QualityGiven = parsed.GetResult(quality) is { Implicit: false },
         }));
         return root;
     }

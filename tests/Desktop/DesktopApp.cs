@@ -13,6 +13,11 @@ public static class DesktopApp
     /// <summary>Full path of xvfb-run on PATH, or null.</summary>
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
+    /// <summary>Why a test that needs a window cannot run here, or null when it can.</summary>
+    public static string? NoWindowReason => HasDisplay || XvfbRun is not null
+        ? null
+        : "Needs a window: no DISPLAY is set and xvfb-run is not installed (apt-get install xvfb xauth).";
+
     /// <summary>
     /// The game's TowerMatch.dll built next to this test assembly: same configuration and target framework
     /// (the test project references the desktop project so it is built first).

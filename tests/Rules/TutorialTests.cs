@@ -159,6 +159,7 @@ public sealed class TutorialTests
         var menu = game.Running.Service<PauseMenu>();
         game.Pointer.Click(menu.GearButton!);
         game.Pointer.Click(menu.RestartButton!);
+        game.Pointer.Click(menu.RestartYesButton!);
         var restartedAt = game.Engine.Time.Time;
         var introsDone = new List<float>();
         void OnDone() => introsDone.Add(game.Engine.Time.Time - restartedAt);

@@ -125,6 +125,7 @@ public sealed class PauseMenuTests : IDisposable
         var level = game.Level;
         game.Pointer.Click(Menu.GearButton!);
         game.Pointer.Click(Menu.RestartButton!);
+        game.Pointer.Click(Menu.RestartYesButton!);
         game.Tick(2);
 
         Assert.False(Menu.IsOpen);
@@ -154,6 +155,7 @@ public sealed class PauseMenuTests : IDisposable
 
         game.Pointer.Click(Menu.GearButton!);
         game.Pointer.Click(Menu.RestartButton!);
+        game.Pointer.Click(Menu.RestartYesButton!);
         game.Run(2f);
 
         var hud = Assert.Single(game.LiveScreens(GUIScreenType.Gameplay)).GetComponent<GameplayScreen>()!;

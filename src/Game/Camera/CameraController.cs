@@ -38,11 +38,14 @@ public sealed class CameraController : Behaviour
     public float smooth = 0.3f;
     public float yVelocity;
 
-    /// <summary>Degrees of <see cref="targetAngle"/> per pixel of horizontal drag on a screen <see cref="ReferenceScreenWidth"/> wide.</summary>
-    public float speed = 0.4f;
-
     /// <summary>Width the drag speed is given for; on other screens a drag across the same share of the width turns as far.</summary>
     public const float ReferenceScreenWidth = 1080f;
+
+    /// <summary>How far a swipe across the whole screen turns the tower, degrees: half a turn shows the far side at a human pace.</summary>
+    public const float FullSwipeTurn = 180f;
+
+    /// <summary>Degrees of <see cref="targetAngle"/> per pixel of horizontal drag on a screen <see cref="ReferenceScreenWidth"/> wide.</summary>
+    public float speed = FullSwipeTurn / ReferenceScreenWidth;
     public GameObject? blackoutGO;
     public Material? blackoutMat;
     public Rgba blackoutColor = new(0f, 0f, 0f, 0.6f);
@@ -248,6 +251,9 @@ public sealed class CameraController : Behaviour
 
     public void OnCameraShake(float shakeTime)
     {
+        // Reduced motion: the view holds still.
+        if (Engine.Services.PlayerSettings.ReducedMotion)
+            return;
         if (shakeRoutine is not null)
             StopCoroutine(shakeRoutine);
         shakeRoutine = StartCoroutine(Shake(shakeTime));
