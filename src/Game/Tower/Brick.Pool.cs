@@ -22,11 +22,5 @@ public partial class Brick
         }
 
         protected override void OnDespawned(Brick item) => item.OnDespawned();
-
-        /// <summary>
-        /// Doubles whatever the total (one when empty), past the idle cap too: a tall tower takes its bricks in a
-        /// few batches, and the copies beyond the cap are let go cheaply when they come back.
-        /// </summary>
-        protected override int GrowthStep() => Math.Max(TotalCount, 1);
     }
 }
