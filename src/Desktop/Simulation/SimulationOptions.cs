@@ -29,6 +29,9 @@ public sealed class SimulationOptions
     /// <summary>Coins at the start of every run.</summary>
     public int Coins { get; init; }
 
+    /// <summary>Play with the bot that reads every brick's kind, hidden or not, to compare against.</summary>
+    public bool AllSeeing { get; init; }
+
     /// <summary>Record the one run asked for into this file.</summary>
     public string? Record { get; init; }
 
@@ -82,13 +85,14 @@ public sealed class SimulationOptions
             if (result.GetValueOrDefault<int>() < 0)
                 result.AddError("--coins must be at least 0.");
         });
+        var allSeeing = new Option<bool>("--all-seeing") { Description = "Let the bot read hidden bricks' kinds too (for comparison; a player cannot)." };
         var record = new Option<string?>("--record") { Description = "Record the run (one level, one run) into FILE for --replay.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a recording back headless and print its outcome.", HelpName = "FILE" };
         var worker = new Option<int?>(WorkerOption) { Hidden = true };
 
         var command = new Command(CommandName, "Play levels headless with the bot and write the balance report.")
         {
-            levels, runs, seed, outDir, jobs, budget, coins, record, replay, worker,
+            levels, runs, seed, outDir, jobs, budget, coins, allSeeing, record, replay, worker,
         };
         command.SetAction(parsed =>
         {
@@ -103,6 +107,7 @@ public sealed class SimulationOptions
                 Jobs = parsed.GetValue(jobs),
                 Budget = parsed.GetValue(budget),
                 Coins = parsed.GetValue(coins),
+                AllSeeing = parsed.GetValue(allSeeing),
                 Record = parsed.GetValue(record),
                 Replay = parsed.GetValue(replay),
                 WorkerLevel = parsed.GetValue(worker),

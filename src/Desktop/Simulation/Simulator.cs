@@ -60,7 +60,7 @@ public static class Simulator
     private static int Worker(SimulationOptions options, int level)
     {
         Log.EchoToStderr = false;
-        var runner = new LevelRunner { Level = level, Runs = options.Runs, Seed = options.Seed, Budget = options.Budget, StartCoins = options.Coins };
+        var runner = new LevelRunner { Level = level, Runs = options.Runs, Seed = options.Seed, Budget = options.Budget, StartCoins = options.Coins, SeesEverything = options.AllSeeing };
         var output = Console.Out;
         InScratchFolder(path =>
         {
@@ -93,6 +93,7 @@ public static class Simulator
             Seed = options.Seed,
             Budget = options.Budget,
             StartCoins = options.Coins,
+            SeesEverything = options.AllSeeing,
             Started = s => recorder = new ReplayRecorder(s.Game, LevelRunner.RunSeed(options.Seed, options.FirstLevel, 0)),
             Ticked = () => recorder!.AfterTick(),
         };
@@ -200,6 +201,8 @@ public static class Simulator
         {
             start.ArgumentList.Add(arg);
         }
+        if (options.AllSeeing)
+            start.ArgumentList.Add("--all-seeing");
         using var process = Process.Start(start) ?? throw new IOException("Could not start a worker process.");
         var stderr = process.StandardError.ReadToEndAsync();
         while (process.StandardOutput.ReadLine() is { } line)

@@ -33,6 +33,9 @@ public sealed class LevelRunner
     /// <summary>Coins at the start of every run.</summary>
     public int StartCoins { get; init; }
 
+    /// <summary>The bot reads every brick's kind, hidden or not (to compare against a player's view).</summary>
+    public bool SeesEverything { get; init; }
+
     /// <summary>Name of the level record played, known once the first run has started.</summary>
     public string RecordName { get; private set; } = "";
 
@@ -67,7 +70,7 @@ public sealed class LevelRunner
         var engine = session.Engine;
         var flow = game.Service<GameManager>();
         var rules = game.Service<GameplayManager>();
-        var bot = new BotPlayer(game) { AfterWin = BotResultChoice.Retry, ResultPause = 0.5f };
+        var bot = new BotPlayer(game) { AfterWin = BotResultChoice.Retry, ResultPause = 0.5f, SeesEverything = SeesEverything };
         var watch = new LevelWatch(game);
         Started?.Invoke(session);
         Level? started = null;
