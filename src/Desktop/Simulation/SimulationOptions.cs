@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using TowerMatch.Simulation;
 
 namespace TowerMatch.Desktop.Simulation;
 
@@ -32,6 +33,12 @@ public sealed class SimulationOptions
     /// <summary>Play with the bot that reads every brick's kind, hidden or not, to compare against.</summary>
     public bool AllSeeing { get; init; }
 
+    /// <summary>The share of the levels this run plays.</summary>
+    public Shard Shard { get; init; } = Shard.Whole;
+
+    /// <summary>What the output folder was made with.</summary>
+    public SimulationManifest Manifest => new(FirstLevel, LastLevel, Runs, Seed, Budget, Coins, AllSeeing, Shard);
+
     /// <summary>Record the one run asked for into this file.</summary>
     public string? Record { get; init; }
 
@@ -56,7 +63,7 @@ public sealed class SimulationOptions
     }
 
     /// <summary>The subcommand with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
-    public static Command CreateCommand(Func<SimulationOptions, int> run)
+    public static Command CreateCommand(Func<SimulationOptions, int> run, Func<IReadOnlyList<string>, string, int>? merge = null)
     {
         var levels = new Option<string>("--levels")
         {
@@ -86,14 +93,16 @@ public sealed class SimulationOptions
                 result.AddError("--coins must be at least 0.");
         });
         var allSeeing = new Option<bool>("--all-seeing") { Description = "Let the bot read hidden bricks' kinds too (for comparison; a player cannot)." };
+        var shard = ShardOption();
         var record = new Option<string?>("--record") { Description = "Record the run (one level, one run) into FILE for --replay.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a recording back headless and print its outcome.", HelpName = "FILE" };
         var worker = new Option<int?>(WorkerOption) { Hidden = true };
 
         var command = new Command(CommandName, "Play levels headless with the bot and write the balance report.")
         {
-            levels, runs, seed, outDir, jobs, budget, coins, allSeeing, record, replay, worker,
+            levels, runs, seed, outDir, jobs, budget, coins, allSeeing, shard, record, replay, worker,
         };
+        command.Subcommands.Add(MergeCommand(merge ?? Simulator.Merge));
         command.SetAction(parsed =>
         {
             TryParseLevels(parsed.GetValue(levels)!, out var first, out var last);
@@ -108,11 +117,36 @@ public sealed class SimulationOptions
                 Budget = parsed.GetValue(budget),
                 Coins = parsed.GetValue(coins),
                 AllSeeing = parsed.GetValue(allSeeing),
+                Shard = ParsedShard(parsed.GetValue(shard)),
                 Record = parsed.GetValue(record),
                 Replay = parsed.GetValue(replay),
                 WorkerLevel = parsed.GetValue(worker),
             });
         });
+        return command;
+    }
+
+    /// <summary>The --shard option, shared with the generate command.</summary>
+    public static Option<string?> ShardOption()
+    {
+        var option = new Option<string?>("--shard") { Description = "Do only share K of N of the work (levels K, K+N, …); join the shares' folders with simulate merge.", HelpName = "K/N" };
+        option.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && !Shard.TryParse(text, out _))
+                result.AddError("--shard must be K/N with 1 ≤ K ≤ N.");
+        });
+        return option;
+    }
+
+    /// <summary>The share asked for, or the whole when none was.</summary>
+    public static Shard ParsedShard(string? text) => text is not null && Shard.TryParse(text, out var shard) ? shard : Shard.Whole;
+
+    private static Command MergeCommand(Func<IReadOnlyList<string>, string, int> merge)
+    {
+        var folders = new Argument<string[]>("DIR") { Description = "Output folders of the shares of one run.", Arity = ArgumentArity.OneOrMore };
+        var outDir = new Option<string>("--out") { Description = "Folder for the joined report.", HelpName = "DIR", Required = true };
+        var command = new Command("merge", "Join the output folders of simulate --shard runs into the report of the whole run.") { folders, outDir };
+        command.SetAction(parsed => merge(parsed.GetValue(folders)!, parsed.GetValue(outDir)!));
         return command;
     }
 

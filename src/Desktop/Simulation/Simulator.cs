@@ -27,7 +27,7 @@ public static class Simulator
                 return Worker(options, level);
             if (options.Record is { } recordFile)
                 return Record(options, recordFile);
-            return Coordinate(options);
+            return Coordinate(options, RunWorker);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ContentException)
         {
@@ -60,20 +60,26 @@ public static class Simulator
     private static int Worker(SimulationOptions options, int level)
     {
         Log.EchoToStderr = false;
-        var runner = new LevelRunner { Level = level, Runs = options.Runs, Seed = options.Seed, Budget = options.Budget, StartCoins = options.Coins, SeesEverything = options.AllSeeing };
         var output = Console.Out;
+        PlayLevel(options, level, line =>
+        {
+            output.WriteLine(line);
+            output.Flush();
+        });
+        return 0;
+    }
+
+    /// <summary>Plays one level's runs in this process and hands each line a worker prints to <paramref name="onLine"/>.</summary>
+    public static void PlayLevel(SimulationOptions options, int level, Action<string> onLine)
+    {
+        var runner = new LevelRunner { Level = level, Runs = options.Runs, Seed = options.Seed, Budget = options.Budget, StartCoins = options.Coins, SeesEverything = options.AllSeeing };
         InScratchFolder(path =>
         {
-            runner.Run(path, r =>
-            {
-                output.WriteLine(r.ToLine());
-                output.Flush();
-            });
+            runner.Run(path, r => onLine(r.ToLine()));
             return 0;
         });
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RecordPrefix}{level} {runner.RecordName}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{SpeedPrefix}{runner.SimulatedSeconds:R} {runner.WallSeconds:R}"));
-        return 0;
+        onLine(string.Create(CultureInfo.InvariantCulture, $"{RecordPrefix}{level} {runner.RecordName}"));
+        onLine(string.Create(CultureInfo.InvariantCulture, $"{SpeedPrefix}{runner.SimulatedSeconds:R} {runner.WallSeconds:R}"));
     }
 
     private static int Record(SimulationOptions options, string file)
@@ -116,10 +122,14 @@ public static class Simulator
         return outcome.Finished ? 0 : 3;
     }
 
-    private static int Coordinate(SimulationOptions options)
+    /// <summary>Plays one level's runs somewhere and hands back each line it prints; returns the exit code.</summary>
+    public delegate int LevelPlayer(SimulationOptions options, int level, Action<string> onLine, out string errors);
+
+    /// <summary>Plays this run's share of the levels with <paramref name="play"/> at most <see cref="SimulationOptions.Jobs"/> at once and writes the report.</summary>
+    public static int Coordinate(SimulationOptions options, LevelPlayer play)
     {
         Directory.CreateDirectory(options.OutDir);
-        var levels = Enumerable.Range(options.FirstLevel, options.LastLevel - options.FirstLevel + 1).ToList();
+        var levels = Enumerable.Range(options.FirstLevel, options.LastLevel - options.FirstLevel + 1).Where((_, i) => options.Shard.Takes(i)).ToList();
         var results = new ConcurrentBag<RunResult>();
         var records = new ConcurrentDictionary<int, string>();
         var speeds = new ConcurrentBag<double>();
@@ -130,10 +140,11 @@ public static class Simulator
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .Start(ctx =>
             {
-                var task = ctx.AddTask($"levels {options.FirstLevel}-{options.LastLevel} × {options.Runs} runs", maxValue: levels.Count * options.Runs);
+                var share = options.Shard.IsWhole ? "" : $", share {options.Shard}";
+                var task = ctx.AddTask($"levels {options.FirstLevel}-{options.LastLevel}{share} × {options.Runs} runs", maxValue: Math.Max(1, levels.Count * options.Runs));
                 Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Jobs) }, level =>
                 {
-                    var exit = RunWorker(options, level, line =>
+                    var exit = play(options, level, line =>
                     {
                         if (RunResult.TryParse(line, out var r))
                         {
@@ -161,21 +172,67 @@ public static class Simulator
 
         foreach (var failure in failures)
             Console.Error.WriteLine(failure);
-        var all = results.ToList();
+        WriteReport(options.OutDir, options.Manifest, results.ToList(), records);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"wall-seconds: {clock.Elapsed.TotalSeconds:0.0}"));
+        Console.WriteLine(string.Create(c, $"sim-speed: {(speeds.IsEmpty ? 0 : speeds.Average()):0.0}"));
+        return failures.IsEmpty ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Joins the output folders of the shares of one run into <paramref name="outDir"/>, as the run in one piece
+    /// would have written it; refuses folders of different runs, a share twice or a share missing.
+    /// </summary>
+    public static int Merge(IReadOnlyList<string> folders, string outDir)
+    {
+        try
+        {
+            var manifests = folders.Select(SimulationManifest.Load).ToList();
+            var whole = manifests[0].AsWhole;
+            for (var i = 1; i < manifests.Count; i++)
+            {
+                if (manifests[i].AsWhole != whole)
+                    throw new FormatException($"{folders[i]}: made by another run than {folders[0]} (levels, runs, seed, budget, coins or bot differ).");
+            }
+            var count = manifests[0].Shard.Count;
+            var shares = manifests.Select(m => m.Shard).ToList();
+            var expected = Enumerable.Range(1, count).Select(k => new Shard(k, count));
+            if (shares.Any(s => s.Count != count) || !shares.OrderBy(s => s.Index).SequenceEqual(expected))
+                throw new FormatException($"the folders hold shares {string.Join(", ", shares)}; a join takes each of 1/{count} … {count}/{count} once.");
+            var results = new List<RunResult>();
+            var records = new Dictionary<int, string>();
+            foreach (var folder in folders)
+            {
+                results.AddRange(BalanceSummary.ReadRunsCsv(Path.Combine(folder, BalanceSummary.RunsFile)));
+                foreach (var (level, record) in BalanceSummary.ReadRecords(Path.Combine(folder, BalanceSummary.LevelsFile)))
+                    records[level] = record;
+            }
+            Directory.CreateDirectory(outDir);
+            WriteReport(outDir, whole, results, records);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>Writes the CSVs, the plot and the manifest, and prints the table and the totals.</summary>
+    private static void WriteReport(string outDir, SimulationManifest manifest, List<RunResult> all, IReadOnlyDictionary<int, string> records)
+    {
         var rows = BalanceSummary.Summarise(all, records);
-        BalanceSummary.WriteLevelsCsv(Path.Combine(options.OutDir, BalanceSummary.LevelsFile), rows);
-        BalanceSummary.WriteRunsCsv(Path.Combine(options.OutDir, BalanceSummary.RunsFile), all);
-        BalanceReport.WritePlot(Path.Combine(options.OutDir, BalanceReport.PlotFile), rows);
+        BalanceSummary.WriteLevelsCsv(Path.Combine(outDir, BalanceSummary.LevelsFile), rows);
+        BalanceSummary.WriteRunsCsv(Path.Combine(outDir, BalanceSummary.RunsFile), all);
+        BalanceReport.WritePlot(Path.Combine(outDir, BalanceReport.PlotFile), rows);
+        manifest.Save(outDir);
         AnsiConsole.Write(BalanceReport.SummaryTable(rows));
 
         var c = CultureInfo.InvariantCulture;
         var stalls = all.Count(r => r.Stalled);
         var worst = rows.Count == 0 ? 0 : rows.Max(r => r.OffFit);
         Console.WriteLine(string.Create(c, $"level-starts: {all.Count}, stalls: {stalls}, most off the smooth fit: {worst:0.0} points"));
-        Console.WriteLine(string.Create(c, $"wall-seconds: {clock.Elapsed.TotalSeconds:0.0}"));
-        Console.WriteLine(string.Create(c, $"sim-speed: {(speeds.IsEmpty ? 0 : speeds.Average()):0.0}"));
-        Console.WriteLine($"report: {Path.Combine(options.OutDir, BalanceSummary.LevelsFile)}, {Path.Combine(options.OutDir, BalanceSummary.RunsFile)}, {Path.Combine(options.OutDir, BalanceReport.PlotFile)}");
-        return failures.IsEmpty ? 0 : 1;
+        Console.WriteLine($"report: {Path.Combine(outDir, BalanceSummary.LevelsFile)}, {Path.Combine(outDir, BalanceSummary.RunsFile)}, {Path.Combine(outDir, BalanceReport.PlotFile)}");
     }
 
     /// <summary>Starts this program again as the worker of one level and hands each line it prints to <paramref name="onLine"/>.</summary>

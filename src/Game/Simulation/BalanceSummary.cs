@@ -24,6 +24,9 @@ public static class BalanceSummary
                 levels[r.Level] = list = new List<RunResult>();
             list.Add(r);
         }
+        // Means summed in run order: the same runs give the same figures however they were gathered.
+        foreach (var list in levels.Values)
+            list.Sort((a, b) => a.Run.CompareTo(b.Run));
         var xs = new List<double>();
         var ys = new List<double>();
         foreach (var (level, runs) in levels)
@@ -133,8 +136,40 @@ public static class BalanceSummary
         foreach (var r in results.OrderBy(r => r.Level).ThenBy(r => r.Run))
         {
             text.Append(string.Create(Invariant,
-                $"{r.Level},{r.Run},{(r.Won ? 1 : 0)},{(r.Stalled ? 1 : 0)},{r.MovesUsed},{r.BricksLeft},{r.CoinsEarned},{r.SimSeconds:0.00}\n"));
+                $"{r.Level},{r.Run},{(r.Won ? 1 : 0)},{(r.Stalled ? 1 : 0)},{r.MovesUsed},{r.BricksLeft},{r.CoinsEarned},{r.SimSeconds:R}\n"));
         }
         File.WriteAllText(path, text.ToString());
+    }
+
+    /// <summary>Reads a file of <see cref="WriteRunsCsv"/>; a damaged line is a <see cref="FormatException"/> naming it.</summary>
+    public static List<RunResult> ReadRunsCsv(string path)
+    {
+        var results = new List<RunResult>();
+        var lines = File.ReadAllLines(path);
+        for (var i = 1; i < lines.Length; i++)
+        {
+            var p = lines[i].Split(',');
+            if (p.Length != 8 || !int.TryParse(p[0], Invariant, out var level) || !int.TryParse(p[1], Invariant, out var run)
+                || !int.TryParse(p[4], Invariant, out var moves) || !int.TryParse(p[5], Invariant, out var bricks)
+                || !int.TryParse(p[6], Invariant, out var coins) || !double.TryParse(p[7], NumberStyles.Float, Invariant, out var seconds))
+                throw new FormatException($"{path}:{i + 1}: not a run line.");
+            results.Add(new RunResult(level, run, p[2] == "1", p[3] == "1", moves, bricks, coins, seconds));
+        }
+        return results;
+    }
+
+    /// <summary>The level records named in a file of <see cref="WriteLevelsCsv"/>, by level.</summary>
+    public static Dictionary<int, string> ReadRecords(string path)
+    {
+        var records = new Dictionary<int, string>();
+        var lines = File.ReadAllLines(path);
+        for (var i = 1; i < lines.Length; i++)
+        {
+            var p = lines[i].Split(',');
+            if (p.Length < 2 || !int.TryParse(p[0], Invariant, out var level))
+                throw new FormatException($"{path}:{i + 1}: not a level line.");
+            records[level] = p[1];
+        }
+        return records;
     }
 }
