@@ -14,19 +14,25 @@ public sealed class ShardedSimulationTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private string Simulate(string folder, string levels, params string[] extra)
+    private string Simulate(string folder, string levels, params string[] extra) => SimulateWithOutput(folder, levels, extra).Folder;
+
+    private (string Folder, string Output) SimulateWithOutput(string folder, string levels, params string[] extra)
     {
         var outDir = temp.File(folder);
         // Short starts: a stalled start is a result too, and the shares must agree on it all the same.
         var run = DesktopApp.Run(["simulate", "--levels", levels, "--runs", "2", "--seed", "3", "--budget", "6", "--jobs", "3", "--out", outDir, .. extra], Timeout, needsWindow: false);
         Assert.True(run.ExitCode == 0, run.Output);
-        return outDir;
+        return (outDir, run.Output);
     }
 
     [Fact]
     public void ThreeSharesJoinedAreTheWholeRunByteForByte()
     {
-        var whole = Simulate("whole", "4-8");
+        var (whole, printed) = SimulateWithOutput("whole", "4-8");
+        // Printed into a pipe, the table keeps each level on one line, its record's name whole.
+        foreach (var (level, record) in BalanceSummary.ReadRecords(Path.Combine(whole, BalanceSummary.LevelsFile)))
+            Assert.Matches($"(?m)^│ +{level} │ +{record} │", printed);
+        Assert.Contains("worst gap to the target: ", printed, StringComparison.Ordinal);
         var shares = new[] { Simulate("s1", "4-8", "--shard", "1/3"), Simulate("s2", "4-8", "--shard", "2/3"), Simulate("s3", "4-8", "--shard", "3/3") };
         // Each share played its own levels: 4 and 7, 5 and 8, 6.
         Assert.Equal([[4, 7], [5, 8], [6]], shares.Select(s => BalanceSummary.ReadRecords(Path.Combine(s, BalanceSummary.LevelsFile)).Keys.Order().ToArray()));

@@ -5,7 +5,7 @@ using TowerMatch.Simulation;
 namespace TowerMatch.Desktop.Simulation;
 
 /// <summary>What the simulate subcommand was asked for.</summary>
-public sealed class SimulationOptions
+public sealed record SimulationOptions
 {
     public const string CommandName = "simulate";
     public const string WorkerOption = "--worker";
@@ -32,6 +32,9 @@ public sealed class SimulationOptions
 
     /// <summary>Play with the bot that reads every brick's kind, hidden or not, to compare against.</summary>
     public bool AllSeeing { get; init; }
+
+    /// <summary>The content folder to play instead of the one beside the program.</summary>
+    public string? Content { get; init; }
 
     /// <summary>The share of the levels this run plays.</summary>
     public Shard Shard { get; init; } = Shard.Whole;
@@ -94,35 +97,48 @@ public sealed class SimulationOptions
         });
         var allSeeing = new Option<bool>("--all-seeing") { Description = "Let the bot read hidden bricks' kinds too (for comparison; a player cannot)." };
         var shard = ShardOption();
+        var content = new Option<string?>("--content") { Description = "Play the content folder DIR (its Levels, say, being tuned) instead of the one beside the program.", HelpName = "DIR" };
         var record = new Option<string?>("--record") { Description = "Record the run (one level, one run) into FILE for --replay.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a recording back headless and print its outcome.", HelpName = "FILE" };
         var worker = new Option<int?>(WorkerOption) { Hidden = true };
 
         var command = new Command(CommandName, "Play levels headless with the bot and write the balance report.")
         {
-            levels, runs, seed, outDir, jobs, budget, coins, allSeeing, shard, record, replay, worker,
+            levels, runs, seed, outDir, jobs, budget, coins, allSeeing, shard, content, record, replay, worker,
         };
         command.Subcommands.Add(MergeCommand(merge ?? Simulator.Merge));
-        command.SetAction(parsed =>
+        // The options that play levels, the same for simulate and simulate tune.
+        SimulationOptions Playing(ParseResult parsed)
         {
             TryParseLevels(parsed.GetValue(levels)!, out var first, out var last);
-            return run(new SimulationOptions
+            return new SimulationOptions
             {
                 FirstLevel = first,
                 LastLevel = last,
                 Runs = parsed.GetValue(runs),
                 Seed = parsed.GetValue(seed),
-                OutDir = parsed.GetValue(outDir)!,
                 Jobs = parsed.GetValue(jobs),
                 Budget = parsed.GetValue(budget),
                 Coins = parsed.GetValue(coins),
                 AllSeeing = parsed.GetValue(allSeeing),
                 Shard = ParsedShard(parsed.GetValue(shard)),
-                Record = parsed.GetValue(record),
-                Replay = parsed.GetValue(replay),
-                WorkerLevel = parsed.GetValue(worker),
-            });
-        });
+                Content = parsed.GetValue(content) is { } folder ? Path.GetFullPath(folder) : null,
+            };
+        }
+        var rounds = Positive("--rounds", "Rounds of runs at most; each round plays every level not yet settled.", "N", 5);
+        var tune = new Command("tune", "Search each level's moves for its target win rate and write them into the level records under --content.")
+        {
+            levels, runs, seed, jobs, budget, coins, allSeeing, shard, content, rounds,
+        };
+        tune.SetAction(parsed => Tuner.Run(Playing(parsed), parsed.GetValue(rounds)));
+        command.Subcommands.Add(tune);
+        command.SetAction(parsed => run(Playing(parsed) with
+        {
+            OutDir = parsed.GetValue(outDir)!,
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
+            WorkerLevel = parsed.GetValue(worker),
+        }));
         return command;
     }
 

@@ -72,7 +72,7 @@ public static class Simulator
     /// <summary>Plays one level's runs in this process and hands each line a worker prints to <paramref name="onLine"/>.</summary>
     public static void PlayLevel(SimulationOptions options, int level, Action<string> onLine)
     {
-        var runner = new LevelRunner { Level = level, Runs = options.Runs, Seed = options.Seed, Budget = options.Budget, StartCoins = options.Coins, SeesEverything = options.AllSeeing };
+        var runner = new LevelRunner { Level = level, Runs = options.Runs, Seed = options.Seed, Budget = options.Budget, StartCoins = options.Coins, SeesEverything = options.AllSeeing, ContentRoot = options.Content };
         InScratchFolder(path =>
         {
             runner.Run(path, r => onLine(r.ToLine()));
@@ -100,6 +100,7 @@ public static class Simulator
             Budget = options.Budget,
             StartCoins = options.Coins,
             SeesEverything = options.AllSeeing,
+            ContentRoot = options.Content,
             Started = s => recorder = new ReplayRecorder(s.Game, LevelRunner.RunSeed(options.Seed, options.FirstLevel, 0)),
             Ticked = () => recorder!.AfterTick(),
         };
@@ -130,18 +131,34 @@ public static class Simulator
     {
         Directory.CreateDirectory(options.OutDir);
         var levels = Enumerable.Range(options.FirstLevel, options.LastLevel - options.FirstLevel + 1).Where((_, i) => options.Shard.Takes(i)).ToList();
+        var clock = Stopwatch.StartNew();
+        var share = options.Shard.IsWhole ? "" : $", share {options.Shard}";
+        var played = PlayLevels(options, levels, play, $"levels {options.FirstLevel}-{options.LastLevel}{share} × {options.Runs} runs");
+        WriteReport(options.OutDir, options.Manifest, played.Results, played.Records);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"wall-seconds: {clock.Elapsed.TotalSeconds:0.0}"));
+        Console.WriteLine(string.Create(c, $"sim-speed: {played.Speed:0.0}"));
+        return played.Failed ? 1 : 0;
+    }
+
+    /// <summary>What <see cref="PlayLevels"/> gathered.</summary>
+    /// <param name="Speed">Simulated seconds per wall second of one worker, averaged over the workers.</param>
+    /// <param name="Failed">A worker exited with an error (printed).</param>
+    public sealed record Played(List<RunResult> Results, Dictionary<int, string> Records, double Speed, bool Failed);
+
+    /// <summary>Plays <paramref name="levels"/> with <paramref name="play"/>, at most <see cref="SimulationOptions.Jobs"/> at once, showing the progress.</summary>
+    public static Played PlayLevels(SimulationOptions options, IReadOnlyList<int> levels, LevelPlayer play, string title)
+    {
         var results = new ConcurrentBag<RunResult>();
         var records = new ConcurrentDictionary<int, string>();
         var speeds = new ConcurrentBag<double>();
         var failures = new ConcurrentQueue<string>();
-        var clock = Stopwatch.StartNew();
 
         AnsiConsole.Progress()
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .Start(ctx =>
             {
-                var share = options.Shard.IsWhole ? "" : $", share {options.Shard}";
-                var task = ctx.AddTask($"levels {options.FirstLevel}-{options.LastLevel}{share} × {options.Runs} runs", maxValue: Math.Max(1, levels.Count * options.Runs));
+                var task = ctx.AddTask(title, maxValue: Math.Max(1, levels.Count * options.Runs));
                 Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Jobs) }, level =>
                 {
                     var exit = play(options, level, line =>
@@ -172,11 +189,7 @@ public static class Simulator
 
         foreach (var failure in failures)
             Console.Error.WriteLine(failure);
-        WriteReport(options.OutDir, options.Manifest, results.ToList(), records);
-        var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"wall-seconds: {clock.Elapsed.TotalSeconds:0.0}"));
-        Console.WriteLine(string.Create(c, $"sim-speed: {(speeds.IsEmpty ? 0 : speeds.Average()):0.0}"));
-        return failures.IsEmpty ? 0 : 1;
+        return new Played(results.ToList(), new Dictionary<int, string>(records), speeds.IsEmpty ? 0 : speeds.Average(), !failures.IsEmpty);
     }
 
     /// <summary>
@@ -226,17 +239,21 @@ public static class Simulator
         BalanceSummary.WriteRunsCsv(Path.Combine(outDir, BalanceSummary.RunsFile), all);
         BalanceReport.WritePlot(Path.Combine(outDir, BalanceReport.PlotFile), rows);
         manifest.Save(outDir);
-        AnsiConsole.Write(BalanceReport.SummaryTable(rows));
+        BalanceReport.Print(rows);
 
         var c = CultureInfo.InvariantCulture;
         var stalls = all.Count(r => r.Stalled);
-        var worst = rows.Count == 0 ? 0 : rows.Max(r => r.OffFit);
-        Console.WriteLine(string.Create(c, $"level-starts: {all.Count}, stalls: {stalls}, most off the smooth fit: {worst:0.0} points"));
+        Console.WriteLine(string.Create(c, $"level-starts: {all.Count}, stalls: {stalls}"));
+        if (rows.Count > 0)
+        {
+            var worst = rows.MaxBy(r => r.Gap)!;
+            Console.WriteLine(string.Create(c, $"worst gap to the target: {worst.Gap:0.0} points (level {worst.Level}); target outside the 95 % interval: {rows.Count(r => r.OffTarget)} of {rows.Count} levels"));
+        }
         Console.WriteLine($"report: {Path.Combine(outDir, BalanceSummary.LevelsFile)}, {Path.Combine(outDir, BalanceSummary.RunsFile)}, {Path.Combine(outDir, BalanceReport.PlotFile)}");
     }
 
     /// <summary>Starts this program again as the worker of one level and hands each line it prints to <paramref name="onLine"/>.</summary>
-    private static int RunWorker(SimulationOptions options, int level, Action<string> onLine, out string errors)
+    public static int RunWorker(SimulationOptions options, int level, Action<string> onLine, out string errors)
     {
         var start = new ProcessStartInfo
         {
@@ -260,6 +277,11 @@ public static class Simulator
         }
         if (options.AllSeeing)
             start.ArgumentList.Add("--all-seeing");
+        if (options.Content is { } content)
+        {
+            start.ArgumentList.Add("--content");
+            start.ArgumentList.Add(content);
+        }
         using var process = Process.Start(start) ?? throw new IOException("Could not start a worker process.");
         var stderr = process.StandardError.ReadToEndAsync();
         while (process.StandardOutput.ReadLine() is { } line)
