@@ -10,7 +10,8 @@ public sealed class MovesSearchTests
     public static TheoryData<(int, int, int)[], int, double, int?> Steps => new()
     {
         { [], 20, 0.5, 20 }, // nothing played yet at the count: play it
-        { [(20, 21, 40)], 20, 0.5, null }, // 52 % of 40 holds 50 % in its interval
+        { [(20, 21, 40)], 20, 0.5, null }, // 52.5 %: near enough
+        { [(20, 23, 40)], 20, 0.5, 18 }, // 57.5 %: two moves' worth too easy
         { [(20, 40, 40)], 20, 0.5, 14 }, // far too easy: the longest step down
         { [(20, 17, 40)], 20, 0.6, 25 }, // 42.5 %: 17.5 points short, five moves' worth
         { [(20, 8, 40), (26, 32, 40)], 26, 0.5, 23 }, // bracketed: halve it

@@ -3,7 +3,7 @@ namespace TowerMatch.Simulation;
 /// <summary>
 /// Searches a level's move count for its target win rate from rounds of bot runs: more moves win more often. It
 /// pools every round played at one count, steps by the win rate a move is worth until the target is bracketed, then
-/// halves the bracket; it stops once the target lies in the interval at the current count or the bracket is one move.
+/// halves the bracket; it stops once the pooled rate at the current count is within <see cref="Tolerance"/> of the target or the bracket is one move.
 /// </summary>
 public sealed class MovesSearch
 {
@@ -12,6 +12,9 @@ public sealed class MovesSearch
 
     /// <summary>Most moves one step changes.</summary>
     public const int MaxStep = 6;
+
+    /// <summary>Win rate off the target at which a count is taken; a move is worth about 3.5 points, so this is within reach.</summary>
+    public const double Tolerance = 0.05;
 
     /// <summary>Fewest moves a level is given.</summary>
     public const int MinMoves = 5;
@@ -38,7 +41,7 @@ public sealed class MovesSearch
     {
         if (!tried.TryGetValue(current, out var at) || at.Runs == 0)
             return current;
-        if (WinInterval.Wilson(at.Wins, at.Runs).Contains(Target))
+        if (Math.Abs(RateAt(current) - Target) <= Tolerance)
             return null;
         int? tooHard = null, tooEasy = null;
         foreach (var (moves, _) in tried)
