@@ -126,6 +126,8 @@ public sealed class LevelManager : Behaviour
     public List<BrickData> GenerateBricksData()
     {
         var so = currentLevelSO!;
+        if (so.KeepTriplesInReach)
+            return DealTriplesInReach(so);
         var looks = so.BrickSOs.Count;
         var remaining = so.NumberOfLayers * so.NumberOfBricksInLayer + 3;
         var data = new List<BrickData>(Math.Max(remaining + 2, 0));
@@ -140,6 +142,56 @@ public sealed class LevelManager : Behaviour
             data.Add(new BrickData(value, BrickType.Normal));
         }
         data.Shuffle();
+        return data;
+    }
+
+    /// <summary>
+    /// Values and types of the level's bricks in building order, dealt from the top: the specials anywhere, then
+    /// triples of one random look band by band, each band as many layers as are unlocked at the start, its
+    /// places shuffled, so each band holds whole triples but for one that may run on into the band below.
+    /// </summary>
+    public static List<BrickData> DealTriplesInReach(LevelSO so)
+    {
+        var count = so.GetBrickCount();
+        var perLayer = so.GetBricksPerLayer();
+        var slots = new BrickData?[count];
+        var specials = new List<BrickData>();
+        AddSpecials(specials, so.NumberOfBombBricks, BrickType.Bomb);
+        AddSpecials(specials, so.NumberOfGoldBricks, BrickType.Gold);
+        AddSpecials(specials, so.NumberOfRainbowBricks, BrickType.Rainbow);
+        var places = new List<int>(count);
+        for (var i = 0; i < count; i++)
+            places.Add(i);
+        places.Shuffle();
+        for (var i = 0; i < specials.Count && i < count; i++)
+            slots[places[i]] = specials[i];
+
+        var band = Math.Max(1, so.NumberOfUnlockedLayers);
+        var value = 0;
+        var left = 0;
+        for (var top = so.NumberOfLayers; top > 0; top -= band)
+        {
+            places.Clear();
+            for (var i = Math.Max(0, top - band) * perLayer; i < top * perLayer; i++)
+            {
+                if (slots[i] is null)
+                    places.Add(i);
+            }
+            places.Shuffle();
+            foreach (var place in places)
+            {
+                if (left == 0)
+                {
+                    value = UniformRandom.Range(0, so.BrickSOs.Count);
+                    left = 3;
+                }
+                slots[place] = new BrickData(value, BrickType.Normal);
+                left--;
+            }
+        }
+        var data = new List<BrickData>(count);
+        foreach (var s in slots)
+            data.Add(s!);
         return data;
     }
 

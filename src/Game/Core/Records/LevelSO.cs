@@ -48,6 +48,13 @@ public sealed class LevelSO : Record
     /// <summary>Degrees each layer is turned against the one below.</summary>
     public float LayerAngleOffset = 15f;
 
+    /// <summary>
+    /// Deal the bricks so the unlocked layers, and each band of as many layers below them, hold whole triples of
+    /// each look (one triple at most runs on into the band below): a tower that cannot be cleared down to its next
+    /// unlock is not dealt. Off in older records, which deal every brick anywhere.
+    /// </summary>
+    public bool KeepTriplesInReach;
+
     /// <summary>Bricks the arrangement actually places in one layer: n for a circle, whole sides of a polygon.</summary>
     public int GetBricksPerLayer() => TowerLayout.BricksPerLayer(LayerProfile, NumberOfBricksInLayer);
 
