@@ -5,8 +5,11 @@ using KXExtensions.ConfigGUI.Types;
 
 namespace KXExtensions.ConfigGUI;
 
-/// <summary>Source-generated JSON of the configurator's files, records and upload body; compact, members are public fields.</summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
+/// <summary>
+/// Source-generated JSON of the configurator's files, records and upload body; compact, members are public fields.
+/// A float beyond float range is refused as it is read: as infinity it could not be written back.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(FiniteFloatConverter)])]
 [JsonSerializable(typeof(SaveExists))]
 [JsonSerializable(typeof(BoolSerialize))]
 [JsonSerializable(typeof(FloatSerialize))]

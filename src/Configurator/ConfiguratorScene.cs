@@ -78,6 +78,8 @@ public static class ConfiguratorScene
             "Reset every value to its default? The player's progress and all settings are cleared.",
             "Reset", gui.SetVariablesToDefault, "Cancel", () => resetPanel?.SetActive(false));
         gui.WarningPanelDefault = resetPanel;
+        gui.WarningPanelMethod = Warning(root, "WarningPanelMethod", string.Empty, "Delete the data", gui.ConfirmMethod, "Cancel", gui.CancelMethod);
+        gui.warningPanelMethodText = gui.WarningPanelMethod.Transform.Find("Box")!.Find("Message")!.GameObject.GetComponent<Label>();
 
         BuildConsole(root, gui);
 

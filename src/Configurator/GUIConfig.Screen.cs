@@ -49,15 +49,45 @@ public sealed partial class GUIConfig
             return;
         foreach (var record in configurations)
         {
-            foreach (var method in MarkedMethods(record.GetType()))
+            foreach (var (method, mark) in MarkedMethods(record.GetType()))
             {
                 if (method.GetParameters().Length > 0)
                     continue;
                 var button = Engine.Instantiate(methodTypeButton);
                 button.SetInvokeButton(method, record, SplitCamelCase(method.Name, false));
+                // A method marked as conflicting with the stored progress deletes the player's data: it asks first.
+                if (mark.ConflictingVariable == VariableType.Conflict)
+                    button.askFirst = AskBeforeMethod;
                 header.Add(button.GetComponent<RectTransform>()!);
             }
         }
+    }
+
+    private MethodType? pendingMethod;
+
+    /// <summary>Shows the method warning for <paramref name="button"/>; nothing runs until it is confirmed.</summary>
+    public void AskBeforeMethod(MethodType button)
+    {
+        pendingMethod = button;
+        if (warningPanelMethodText is not null)
+            warningPanelMethodText.Text = $"\"{button.Label}\" deletes the player's progress and settings. Run it?";
+        WarningPanelMethod?.SetActive(true);
+    }
+
+    /// <summary>The method warning's confirmation: the method asked about runs.</summary>
+    public void ConfirmMethod()
+    {
+        var button = pendingMethod;
+        pendingMethod = null;
+        WarningPanelMethod?.SetActive(false);
+        button?.Invoke();
+    }
+
+    /// <summary>The method warning's cancel: nothing runs.</summary>
+    public void CancelMethod()
+    {
+        pendingMethod = null;
+        WarningPanelMethod?.SetActive(false);
     }
 
     private static readonly Regex UpperBeforeWord = new(@"(\P{Ll})(\P{Ll}\p{Ll})", RegexOptions.CultureInvariant);

@@ -31,6 +31,10 @@ public sealed partial class GUIConfig : Behaviour
     /// <summary>The warning shown before a reset to defaults.</summary>
     public GameObject? WarningPanelDefault;
 
+    /// <summary>The warning shown before a method that deletes the player's data runs; its message names the method.</summary>
+    public GameObject? WarningPanelMethod;
+    public Label? warningPanelMethodText;
+
     public GameObject? ResetToDefaultButton;
 
     /// <summary>The screen's list area, its header template and the method button template.</summary>
@@ -71,6 +75,7 @@ public sealed partial class GUIConfig : Behaviour
             guiConfigSO = GUIConfigSO.Load();
             configurations = new List<Record>(Engine.Services.Resources.LoadAll<Record>(ConfigurationFolder));
             WarningPanel?.SetActive(false);
+            WarningPanelMethod?.SetActive(false);
             ResetToDefaultButton?.SetActive(guiConfigSO.SerializeChangesAfterBuild);
             FindVariables();
             if (guiConfigSO.SerializeChangesAfterBuild)
@@ -168,32 +173,79 @@ public sealed partial class GUIConfig : Behaviour
         "GUI_" + field.Name + "_" + (record is Record r ? r.Name : string.Empty);
 
     /// <summary>
-    /// Applies the SAVE files. A record that its own content rules reject with the saved values keeps the values it
-    /// had, and the reason is logged and shown: a hand-edited or stale file never leaves the game unplayable.
+    /// Applies the SAVE files. Every file is read before any value is applied, so a damaged one ends the set-up with
+    /// none applied. An empty file is no saved value: the variable keeps its value, and the file is named. A record
+    /// that its own content rules reject with the saved values keeps the values it had, and the reason is logged and
+    /// shown: a hand-edited or stale file never leaves the game unplayable.
     /// </summary>
     public void ReadVariablesFromFiles()
     {
+        var saved = new List<List<(FieldInfo Field, object? Target, object? Value)>>();
         foreach (var entry in configuratorFields)
         {
-            var before = new List<(FieldInfoData Data, object? Value)>();
+            var values = new List<(FieldInfo Field, object? Target, object? Value)>();
             foreach (var data in entry.FieldInfoDatas)
             {
                 var name = ValueFileName(data.Field, data.Configuration);
-                if (data.GUIInputConfig is null || !File.Exists(SavePath + name))
+                var file = SavePath + name;
+                if (data.GUIInputConfig is null || !File.Exists(file))
                     continue;
-                if (data.GUIInputConfig.LoadFieldFromPrefs(name, SavePath) is not { } value)
+                if (!HoldsText(file))
+                {
+                    Warn($"Saved value file {name} is empty: {data.Field.Name} keeps its value {data.Field.GetValue(data.Configuration)}.");
                     continue;
-                before.Add((data, data.Field.GetValue(data.Configuration)));
-                data.Field.SetValue(data.Configuration, value);
+                }
+                if (data.GUIInputConfig.LoadFieldFromPrefs(name, SavePath) is { } value)
+                    values.Add((data.Field, data.Configuration, value));
             }
-            if (entry.Configuration is not Record record || Problem(record) is not { } problem)
-                continue;
-            foreach (var (data, value) in before)
-                data.Field.SetValue(data.Configuration, value);
-            var text = $"Saved values of {record.Name} were not applied: {problem}";
-            TowerMatch.Platform.Services.Log.Warning(text);
-            ShowStatus(text);
+            saved.Add(values);
         }
+        foreach (var values in saved)
+        {
+            if (WriteChecked(values, keep: true) is var (record, problem))
+                Warn($"Saved values of {record.Name} were not applied: {problem}");
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="values"/> into their fields and checks each record written to by its own content rules.
+    /// Unless they are accepted and <paramref name="keep"/> is set, every value written here is put back.
+    /// </summary>
+    private static (Record Record, string Problem)? WriteChecked(List<(FieldInfo Field, object? Target, object? Value)> values, bool keep)
+    {
+        var before = new List<object?>(values.Count);
+        var accepted = false;
+        try
+        {
+            foreach (var (field, target, value) in values)
+            {
+                before.Add(field.GetValue(target));
+                field.SetValue(target, value);
+            }
+            foreach (var (_, target, _) in values)
+            {
+                if (target is Record record && Problem(record) is { } problem)
+                    return (record, problem);
+            }
+            accepted = true;
+            return null;
+        }
+        finally
+        {
+            if (!accepted || !keep)
+            {
+                for (var i = before.Count - 1; i >= 0; i--)
+                    values[i].Field.SetValue(values[i].Target, before[i]);
+            }
+        }
+    }
+
+    private static bool HoldsText(string file) => File.Exists(file) && new FileInfo(file).Length > 0;
+
+    private void Warn(string text)
+    {
+        TowerMatch.Platform.Services.Log.Warning(text);
+        ShowStatus(text);
     }
 
     /// <summary>The first complaint of <paramref name="record"/>'s content rules, or null.</summary>
@@ -210,7 +262,8 @@ public sealed partial class GUIConfig : Behaviour
         {
             var value = data.Field.GetValue(data.Configuration);
             data.GUIInputConfig!.SaveFieldInPrefs(value, name, SavePath);
-            if (!File.Exists(SavePathDefault + name))
+            // An empty DEFAULT file holds no value, as a missing one.
+            if (!HoldsText(SavePathDefault + name))
                 data.GUIInputConfig.SaveFieldInPrefs(value, name, SavePathDefault);
         }
         SerializeExists = new SaveExists(true);
@@ -258,17 +311,59 @@ public sealed partial class GUIConfig : Behaviour
 
     public void SetVariablesToDefaultPrompt() => WarningPanelDefault?.SetActive(true);
 
+    /// <summary>
+    /// The reset warning's confirmation: the DEFAULT values go into the records, the SAVE set takes them, the stored
+    /// progress and every setting are cleared and the screen is set up anew. A DEFAULT file that is missing or empty
+    /// gives the value the record ships with. Every file is read and the records' content rules are checked before
+    /// anything changes: a damaged file, or defaults a record rejects, leave values, files and progress as they were,
+    /// and the reason is shown.
+    /// </summary>
     public void SetVariablesToDefault()
     {
-        foreach (var (data, name) in Variables())
+        var shipped = new Dictionary<Record, Record?>();
+        var defaults = new List<(FieldInfo Field, object? Target, object? Value)>();
+        try
         {
-            if (data.GUIInputConfig!.LoadFieldFromPrefs(name, SavePathDefault) is { } value)
-                data.Field.SetValue(data.Configuration, value);
+            foreach (var (data, name) in Variables())
+            {
+                var file = SavePathDefault + name;
+                var value = HoldsText(file)
+                    ? data.GUIInputConfig!.LoadFieldFromPrefs(name, SavePathDefault)
+                    : ShippedValue(data, shipped);
+                if (value is not null)
+                    defaults.Add((data.Field, data.Configuration, value));
+            }
+        }
+        catch (Exception e) when (e is ConfigFileException or ContentException or IOException or UnauthorizedAccessException)
+        {
+            RefuseReset(e.Message);
+            return;
+        }
+        if (WriteChecked(defaults, keep: true) is var (record, problem))
+        {
+            RefuseReset($"the default values of {record.Name} are refused: {problem}");
+            return;
         }
         SaveVariablesInFiles();
         DeleteProgress();
         Engine.Services.Settings.DeleteAll();
         GUIConfigSceneManager.Instance?.GoToSettings();
+    }
+
+    private void RefuseReset(string reason)
+    {
+        WarningPanelDefault?.SetActive(false);
+        Warn("Nothing was reset: " + reason);
+    }
+
+    /// <summary>The value <paramref name="data"/>'s field has in its record's shipped file; a static field, which no file holds, keeps its value.</summary>
+    private static object? ShippedValue(FieldInfoData data, Dictionary<Record, Record?> copies)
+    {
+        if (data.Field.IsStatic || data.Configuration is not Record record)
+            return data.Field.GetValue(data.Configuration);
+        if (!copies.TryGetValue(record, out var copy))
+            copies[record] = copy = record.Store?.LoadShippedCopy(record);
+        return data.Field.GetValue(copy ?? record);
     }
 
     /// <summary>Leaves for the game without saving.</summary>
@@ -280,28 +375,13 @@ public sealed partial class GUIConfig : Behaviour
     /// </summary>
     private string? ValidationProblem()
     {
-        var originals = new List<(GUIInputConfig Editor, object? Value)>();
-        try
+        var values = new List<(FieldInfo Field, object? Target, object? Value)>();
+        foreach (var editor in savedFields)
         {
-            foreach (var editor in savedFields)
-            {
-                if (editor.FieldInfo is null)
-                    continue;
-                originals.Add((editor, editor.FieldInfo.GetValue(editor.FieldObject)));
-                editor.FieldInfo.SetValue(editor.FieldObject, editor.GetInputField());
-            }
-            foreach (var (editor, _) in originals)
-            {
-                if (editor.FieldObject is Record record && Problem(record) is { } problem)
-                    return $"{record.Name}: {problem}";
-            }
-            return null;
+            if (editor.FieldInfo is not null)
+                values.Add((editor.FieldInfo, editor.FieldObject, editor.GetInputField()));
         }
-        finally
-        {
-            for (var i = originals.Count - 1; i >= 0; i--)
-                originals[i].Editor.FieldInfo!.SetValue(originals[i].Editor.FieldObject, originals[i].Value);
-        }
+        return WriteChecked(values, keep: false) is var (record, problem) ? $"{record.Name}: {problem}" : null;
     }
 
     private void DeleteProgress()
@@ -341,17 +421,17 @@ public sealed partial class GUIConfig : Behaviour
     }
 
     /// <summary>Public instance and static methods carrying the mark, base types' first, each in declaration order.</summary>
-    internal static List<MethodInfo> MarkedMethods(Type type)
+    internal static List<(MethodInfo Method, GUISerializableAttribute Mark)> MarkedMethods(Type type)
     {
-        var found = new List<MethodInfo>();
+        var found = new List<(MethodInfo, GUISerializableAttribute)>();
         foreach (var t in Hierarchy(type))
         {
             var methods = t.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly);
             Array.Sort(methods, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (var method in methods)
             {
-                if (method.GetCustomAttribute<GUISerializableAttribute>() is not null)
-                    found.Add(method);
+                if (method.GetCustomAttribute<GUISerializableAttribute>() is { } mark)
+                    found.Add((method, mark));
             }
         }
         return found;

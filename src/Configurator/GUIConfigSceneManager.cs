@@ -11,7 +11,8 @@ namespace KXExtensions.ConfigGUI;
 
 /// <summary>
 /// The single log capture and scene switcher, kept across scene loads. Every logged message is stored in the log
-/// file and handed to the upload; the overlay button leads to the configurator from every other scene.
+/// file and handed to the upload. In a developer run an overlay button leads to the configurator from every other
+/// scene; otherwise there is none, so no stray tap of a player reaches the developer's tools.
 /// </summary>
 public sealed class GUIConfigSceneManager : Behaviour
 {
@@ -19,7 +20,7 @@ public sealed class GUIConfigSceneManager : Behaviour
 
     private static GUIConfigSceneManager? instance;
 
-    /// <summary>Shown over every scene but the configurator's.</summary>
+    /// <summary>Shown over every scene but the configurator's; null unless the manager was made with one.</summary>
     public GameObject? overlayButton;
 
     public LogSave? logSave;
@@ -29,19 +30,24 @@ public sealed class GUIConfigSceneManager : Behaviour
     /// <summary>Sorting order of the overlay's canvas: over the game's screens, under an open dropdown list.</summary>
     public const int OverlaySortingOrder = 29000;
 
+    public const string OverlayButtonName = "OverlayButton";
+
     /// <summary>
-    /// Makes a scene manager with its overlay button (a small button at the right edge that opens the configurator).
-    /// When one exists already the new one removes itself and the existing one is returned.
+    /// Makes a scene manager; with <paramref name="withOverlayButton"/> (a developer run) also its overlay button, a
+    /// small button at the right edge that opens the configurator. When one exists already the new one removes itself
+    /// and the existing one is returned.
     /// </summary>
-    public static GUIConfigSceneManager Create(Engine engine)
+    public static GUIConfigSceneManager Create(Engine engine, bool withOverlayButton = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (Instance is { } existing && existing.Engine == engine)
             return existing;
         var canvas = UIFactory.CreateCanvas(engine, nameof(GUIConfigSceneManager), OverlaySortingOrder);
-        var button = UIFactory.CreateButton(canvas.RectTransform!, "OverlayButton", "CFG", new Rgba(0.1f, 0.12f, 0.16f, 0.75f), 30f);
-        button.GetComponent<RectTransform>()!.Place(Vec2.One, Vec2.One, new Vec2(-24f, -640f), new Vec2(110f, 90f), Vec2.One);
         var manager = canvas.GameObject.AddComponent<GUIConfigSceneManager>();
+        if (!withOverlayButton)
+            return manager;
+        var button = UIFactory.CreateButton(canvas.RectTransform!, OverlayButtonName, "CFG", new Rgba(0.1f, 0.12f, 0.16f, 0.75f), 30f);
+        button.GetComponent<RectTransform>()!.Place(Vec2.One, Vec2.One, new Vec2(-24f, -640f), new Vec2(110f, 90f), Vec2.One);
         manager.overlayButton = button.GameObject;
         button.OnClick.AddListener(manager.GoToSettings);
         return manager;

@@ -26,14 +26,16 @@ public static class DesktopInput
         // (fast typing, synthetic keys) still reaches the field as that shortcut.
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             shift |= key is (int)KeyboardKey.LeftShift or (int)KeyboardKey.RightShift;
             control |= key is (int)KeyboardKey.LeftControl or (int)KeyboardKey.RightControl;
+            alt |= key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt;
             input.AddKeyDown(key);
         }
-        // Text fields read the modifiers for selection and the clipboard shortcuts.
-        input.SetModifiers(shift, control);
+        // Text fields read the modifiers for selection and the clipboard shortcuts; Alt+Enter is fullscreen.
+        input.SetModifiers(shift, control, alt);
         // Held editing keys repeat, as text fields expect.
         foreach (var held in RepeatingKeys)
         {
@@ -49,5 +51,47 @@ public static class DesktopInput
         }
 
         input.AddScroll(Raylib.GetMouseWheelMove());
+
+        foreach (var key in KeyCodes.Held)
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)key))
+                input.AddKeyHeld(key);
+        }
+        FeedPad(input);
     }
+
+    /// <summary>The first gamepad's buttons as the keys they stand for, and its left stick for turning.</summary>
+    private static void FeedPad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+            return;
+        var used = false;
+        foreach (var (button, key) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button))
+            {
+                input.AddKeyDown(key);
+                used = true;
+            }
+        }
+        var stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        // Sticks rest a little off centre.
+        if (MathF.Abs(stick) < StickDeadZone)
+            stick = 0f;
+        input.SetPad(stick, used || stick != 0f);
+    }
+
+    private const float StickDeadZone = 0.25f;
+
+    /// <summary>The D-pad moves the focus, A taps, B backs, Start pauses.</summary>
+    private static readonly (GamepadButton Button, int Key)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, KeyCodes.Up),
+        (GamepadButton.LeftFaceDown, KeyCodes.Down),
+        (GamepadButton.LeftFaceLeft, KeyCodes.Left),
+        (GamepadButton.LeftFaceRight, KeyCodes.Right),
+        (GamepadButton.RightFaceDown, KeyCodes.Enter),
+        (GamepadButton.RightFaceRight, KeyCodes.PadBack),
+        (GamepadButton.MiddleRight, KeyCodes.Escape),
+    ];
 }

@@ -4,10 +4,13 @@ using TowerMatch.Audio;
 using TowerMatch.Core;
 using TowerMatch.Desktop.Audio;
 using TowerMatch.Desktop.Rendering;
+using TowerMatch.Desktop.Window;
+using TowerMatch.Input.Keys;
 using TowerMatch.Platform.Audio;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
 using TowerMatch.Rules.Bot;
+using TowerMatch.Simulation;
 using TowerMatch.UI;
 
 namespace TowerMatch.Desktop;
@@ -19,6 +22,9 @@ public static class GameWindow
     public const int DefaultHeight = 960;
     public const string Title = "TowerMatch";
 
+    /// <summary>Largest side a window is made at before it is fitted to the monitor (X11 takes sides below 32768).</summary>
+    private const int LargestOpeningSide = 16384;
+
     private const string NoContextLine =
         "Could not open a window with an OpenGL 3.3 context: the game needs OpenGL 3.3 or later (update the graphics driver, or run under xvfb-run -a).";
 
@@ -27,6 +33,8 @@ public static class GameWindow
     {
         if (options.ExportSounds is { } soundFolder)
             return SoundExport.Run(soundFolder, GameHost.ContentFolder(AppContext.BaseDirectory), Console.Out);
+        if (options.ExportIcon is { } iconFile)
+            return ExportIcon(iconFile);
 
         string dataPath;
         try
@@ -37,6 +45,23 @@ public static class GameWindow
         {
             Console.Error.WriteLine($"Cannot use the data folder: {e.Message}");
             return 2;
+        }
+        if (RecordTarget.Refusal(options.Record) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return Program.UsageError;
+        }
+        // A recording that cannot be played (damaged, or made on other content) is refused before a window opens.
+        Replay? recording = null;
+        try
+        {
+            if (options.Replay is { } replayFile)
+                recording = WindowReplay.Load(replayFile);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return Program.UsageError;
         }
         // A folder that cannot be written costs the saves, not the game: say so once and play on.
         var unwritable = DataFolder.WhyNotWritable(dataPath);
@@ -50,7 +75,9 @@ public static class GameWindow
         }
         if (options.GlProbe)
             return GlProbe.RunChild();
-        if (!GlProbe.ContextOpens())
+        // The player's settings; a replay plays in a folder of its own and keeps its own.
+        var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
+        if (!GlProbe.ContextOpens(settings))
         {
             Console.Error.WriteLine(NoContextLine);
             return 1;
@@ -59,12 +86,20 @@ public static class GameWindow
         Raylib.SetTraceLogLevel(traceLevel);
         // Always run: otherwise raylib's event poll blocks while minimised, and the loop never sees the window go.
         // MSAA cannot change once the window is open, so only the fixed levels that use it ask for it.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (QualityChoice.WantsMsaa(options.Quality))
+        // Hidden until placed, so it does not flash up at the default place first.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
+        var startQuality = QualityInForce.StartChoice(options.Quality, options.QualityGiven, new PlayerSettings(settings ?? new SettingsStore(null)));
+        if (QualityChoice.WantsMsaa(startQuality))
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        var (width, height) = options.Window ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
+        // A size asked for on the command line is for this run alone: the stored placement is neither used nor changed.
+        var remembered = options.Window is null ? settings : null;
+        var (width, height) = options.Window ?? WindowMemory.OpeningSize(remembered, (DefaultWidth, DefaultHeight));
+        GlProbe.Opening(settings);
+        // The window system refuses a side past a limit outright (a raw X error), before the window could be fitted
+        // to the monitor; such a window opens at the default size, hidden, and takes the fitted size once placed.
+        var (openWidth, openHeight) = width > LargestOpeningSide || height > LargestOpeningSide ? (DefaultWidth, DefaultHeight) : (width, height);
+        Raylib.InitWindow(openWidth, openHeight, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
         {
             Console.Error.WriteLine(NoContextLine);
@@ -72,14 +107,22 @@ public static class GameWindow
                 Raylib.CloseWindow();
             return 1;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        GlProbe.Opened(settings);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        GameIconImage.SetOnWindow();
+        if (options.Window is not null && CurrentMonitor() is { } monitor && WindowFit.Clamp((width, height), monitor) is var fitted && fitted != (width, height))
+        {
+            Console.Error.WriteLine($"The window {width}x{height} does not fit the display ({monitor.Width}x{monitor.Height}): opening it at {fitted.Width}x{fitted.Height}.");
+            (width, height) = fitted;
+        }
+        var memory = WindowMemory.Place(remembered, (width, height));
         // Escape opens the pause panel; closing the window is what quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         var audio = options.Mute ? null : RaylibAudioOutput.Open(traceLevel);
 
         try
         {
-            return RunLoop(options, dataPath, unwritable is not null, audio);
+            return RunLoop(options, startQuality, recording, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -93,21 +136,42 @@ public static class GameWindow
         }
     }
 
+    private static int ExportIcon(string file)
+    {
+        try
+        {
+            if (GameIconImage.Export(file) is { } problem)
+            {
+                Console.Error.WriteLine($"Could not write the icon {file}: {problem}");
+                return 1;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Could not write the icon {file}: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"icon: {file} ({GameIconImage.FileSize}x{GameIconImage.FileSize})");
+        return 0;
+    }
+
     /// <summary>Linux with neither an X nor a Wayland display: opening a window would crash in the driver.</summary>
     private static bool NoDisplay() =>
         OperatingSystem.IsLinux()
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, string dataPath, bool unwritable, RaylibAudioOutput? audio)
+    private static int RunLoop(LaunchOptions options, string startQuality, Replay? recording, string dataPath, SettingsStore? settings,
+        WindowMemory memory,
+        bool unwritable, RaylibAudioOutput? audio)
     {
         // A replay plays in a data folder of its own, so the player's progress is left alone.
-        if (options.Replay is not null)
+        if (recording is not null)
             dataPath = DataFolder.Prepare(Path.Combine(Path.GetTempPath(), "towermatch-replay", Guid.NewGuid().ToString("N")));
         WindowReplay? replay;
         try
         {
-            replay = WindowReplay.Prepare(options, dataPath);
+            replay = WindowReplay.Prepare(options, recording, dataPath, size => FitWindow(size, announce: false));
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -115,7 +179,7 @@ public static class GameWindow
             return 2;
         }
         if (replay?.ReplayScreenSize is { } recorded)
-            Raylib.SetWindowSize((int)recorded.X, (int)recorded.Y);
+            FitWindow(recorded, announce: true);
 
         var display = new RaylibDisplay
         {
@@ -127,7 +191,7 @@ public static class GameWindow
         {
             DataPath = dataPath,
             Display = display,
-            Settings = new SettingsStore(dataPath),
+            Settings = settings ?? new SettingsStore(dataPath),
             Resources = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory)),
             Haptics = new PlayerHaptics(new RecordingHaptics()),
             Analytics = new JsonLinesAnalytics(dataPath),
@@ -137,14 +201,17 @@ public static class GameWindow
 
         RunningGame game;
         BotPlayer? bot = null;
+        KeyPlayer? keys = null;
         try
         {
-            if (options.Level is { } startLevel && options.Replay is null)
-                StartLevelOption.Write(dataPath, startLevel);
-            game = GameHost.Create(services);
+            if (options.Level is { } startLevel && options.Replay is null && StartLevelOption.Write(dataPath, startLevel) is { } notWritten)
+                Console.Error.WriteLine(notWritten);
+            game = GameHost.Create(services, developerRun: options.Dev);
             replay?.Attach(game);
             if (options.Autoplay)
                 bot = new BotPlayer(game) { ResultPause = 3.5f };
+            else if (options.Replay is null)
+                keys = new KeyPlayer(game);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -155,10 +222,10 @@ public static class GameWindow
         var engine = game.Engine;
         if (unwritable)
             services.Notices.Post("The data folder cannot be written: progress will not be saved.");
-        // Auto starts cheap and climbs while the frames have room, so a slow machine never stutters at start.
-        var fixedQuality = QualityChoice.Fixed(options.Quality);
-        var auto = fixedQuality is null ? new AutoQuality(display.RefreshRate, QualityLevel.Low) : null;
-        using var renderer = new WorldRenderer(QualitySettings.For(fixedQuality ?? auto!.Level));
+        var rendererName = GlRenderer.Name();
+        var quality = new QualityInForce(startQuality, display.RefreshRate, GlRenderer.IsSoftware(rendererName));
+        quality.Follow(services.PlayerSettings);
+        using var renderer = new WorldRenderer(QualitySettings.For(quality.Level));
         using var ui = new UIRenderer(renderer.Atlas);
         engine.UI.TextMeasure = ui;
 
@@ -170,6 +237,7 @@ public static class GameWindow
         var screenshotTaken = false;
         var presence = new WindowPresence(engine);
         var frameStart = Stopwatch.GetTimestamp();
+        double? firstFrameMs = null;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -188,12 +256,16 @@ public static class GameWindow
                 DesktopInput.Feed(engine.Input);
                 // The bot's pointer replaces the mouse's; keys still reach the game.
                 bot?.BeforeTick();
+                // Keys and a gamepad play through the pointer too, while they drive it.
+                keys?.BeforeTick();
                 engine.Tick(replay?.BeforeTick(engine.Input, frameTime) ?? frameTime);
                 replay?.AfterTick();
                 audio?.Update();
-                if (options.DevKeys)
+                if (options.DevKeysOn)
                     DevKeys.Handle(game);
                 ConfiguratorKey.Handle(engine);
+                FullscreenKeys.Handle(engine.Input, display);
+                memory.Track();
                 var updated = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
@@ -211,14 +283,17 @@ public static class GameWindow
                 }
                 Raylib.EndDrawing();
                 var drawn = Stopwatch.GetTimestamp();
+                firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 // The last frame carries the screenshot and the quit; it is not a playing frame.
                 if (last)
                     break;
                 stats?.EndFrame(renderer.DrawCalls, Stopwatch.GetElapsedTime(frameStart, updated).TotalMilliseconds,
                     Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds);
                 var work = Stopwatch.GetElapsedTime(frameStart, drawn).TotalSeconds;
-                if (auto is not null && auto.AddFrame((float)work, (float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds))
-                    renderer.ApplyQuality(QualitySettings.For(auto.Level));
+                // A choice made in the settings panel applies from the next frame.
+                if (quality.Follow(services.PlayerSettings)
+                    | quality.AddFrame((float)work, (float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds))
+                    renderer.ApplyQuality(QualitySettings.For(quality.Level));
                 // The window paces itself, so the frame's work can be told from the wait. A measuring run does not wait.
                 if (stats is null)
                     display.WaitForNextFrame(work);
@@ -238,11 +313,16 @@ public static class GameWindow
         {
             // Whatever went wrong in the loop, the run's progress is saved first.
             engine.NotifyApplicationQuit();
+            memory.Save();
             replay?.Finish();
         }
 
         if (stats is not null)
-            Console.WriteLine(auto is null ? $"quality: {options.Quality}" : $"quality: auto, ended at {auto.Level.ToString().ToLowerInvariant()}");
+            Console.WriteLine($"gl-renderer: {rendererName ?? "unknown"}");
+        if (stats is not null && firstFrameMs is { } startMs)
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"start-to-first-frame-ms: {startMs:F0}"));
+        if (stats is not null)
+            Console.WriteLine(quality.Auto is null ? $"quality: {quality.Choice}" : $"quality: auto, ended at {quality.Level.ToString().ToLowerInvariant()}");
         if (screenshotProblem is not null)
         {
             Console.Error.WriteLine($"Could not write the screenshot {options.Screenshot}: {screenshotProblem}");
@@ -250,6 +330,24 @@ public static class GameWindow
             return 4;
         }
         stats?.Print(Console.Out);
-        return 0;
+        return replay?.ExitCode ?? 0;
+    }
+
+    /// <summary>Sizes the window to a recording's screen, scaled down to the monitor (its shape kept) when larger.</summary>
+    private static void FitWindow(Vec2 recorded, bool announce)
+    {
+        var display = CurrentMonitor();
+        (int Width, int Height) size = display is { } d ? WindowFit.Fit(recorded, d) : ((int)recorded.X, (int)recorded.Y);
+        if (announce && display is { } shown && size != ((int)recorded.X, (int)recorded.Y))
+            Console.Error.WriteLine($"The recording's screen, {recorded.X}x{recorded.Y}, does not fit the display ({shown.Width}x{shown.Height}): replaying at {size.Width}x{size.Height}, the pointer scaled to it.");
+        Raylib.SetWindowSize(size.Width, size.Height);
+    }
+
+    /// <summary>The size of the window's monitor in pixels; null when it reports none. Needs the window open.</summary>
+    private static (int Width, int Height)? CurrentMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        return width > 0 && height > 0 ? (width, height) : null;
     }
 }

@@ -1,19 +1,76 @@
 using System.Diagnostics;
 using Raylib_cs;
+using TowerMatch.Platform.Services;
 
 namespace TowerMatch.Desktop;
 
 /// <summary>
 /// Whether the driver gives this program an OpenGL 3.3 context. A window whose context cannot be made crashes
-/// inside the native library, beyond any handler, so a child process opens a hidden window first: a missing
-/// context then costs one line instead of a segmentation fault.
+/// inside the native library, beyond any handler (MESA_GL_VERSION_OVERRIDE=3.0 shows it), so a child process
+/// opens a hidden window first: a missing context then costs one line instead of a segmentation fault. The
+/// child costs a quarter of a second, so once a window has opened the answer is kept in the settings with the
+/// driver's surroundings it was found in, and asked again only when those change or when the last start never
+/// got past opening its window.
 /// </summary>
 public static class GlProbe
 {
     public const string OptionName = "--gl-probe";
 
-    /// <summary>True when the child opened its window, or when it could not be asked (the game then tries itself).</summary>
-    public static bool ContextOpens()
+    /// <summary>Settings key: the surroundings in which a window last opened.</summary>
+    public const string OpenedKey = "glContextOpened";
+
+    /// <summary>Settings key set while the window is being opened; left behind when the opening crashed.</summary>
+    public const string OpeningKey = "glContextOpening";
+
+    /// <summary>Environment variables by which a driver can be told to offer another OpenGL.</summary>
+    private static readonly string[] DriverVariablePrefixes = ["MESA_", "LIBGL_", "GALLIUM_", "__GLX_", "__EGL_", "__GL_", "DRI_"];
+
+    /// <summary>
+    /// True when a window opened in these surroundings before (and the last opening finished), when the child
+    /// opened its window, or when it could not be asked (the game then tries itself).
+    /// </summary>
+    public static bool ContextOpens(SettingsStore? settings) => KnownToOpen(settings, Surroundings()) || AskChild();
+
+    /// <summary>A window opened in <paramref name="surroundings"/> before, and no opening since was left unfinished.</summary>
+    internal static bool KnownToOpen(SettingsStore? settings, string surroundings) =>
+        settings is not null && !settings.HasKey(OpeningKey) && settings.GetString(OpenedKey) == surroundings;
+
+    /// <summary>Marks the opening of the window, so a crash inside it is known at the next start.</summary>
+    public static void Opening(SettingsStore? settings) => settings?.SetString(OpeningKey, "1");
+
+    /// <summary>The window opened: these surroundings need no child next time.</summary>
+    public static void Opened(SettingsStore? settings)
+    {
+        if (settings is null)
+            return;
+        settings.SetString(OpenedKey, Surroundings());
+        settings.DeleteKey(OpeningKey);
+    }
+
+    /// <summary>The executable, the display and every driver variable, in a stable order.</summary>
+    internal static string Surroundings(System.Collections.IDictionary? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariables();
+        var parts = new List<string> { Environment.ProcessPath ?? "", Environment.GetCommandLineArgs()[0], "DISPLAY=" + environment["DISPLAY"], "WAYLAND_DISPLAY=" + environment["WAYLAND_DISPLAY"] };
+        var driver = new List<string>();
+        foreach (System.Collections.DictionaryEntry entry in environment)
+        {
+            var name = (string)entry.Key;
+            foreach (var prefix in DriverVariablePrefixes)
+            {
+                if (name.StartsWith(prefix, StringComparison.Ordinal))
+                {
+                    driver.Add(name + "=" + entry.Value);
+                    break;
+                }
+            }
+        }
+        driver.Sort(StringComparer.Ordinal);
+        parts.AddRange(driver);
+        return string.Join('\n', parts);
+    }
+
+    private static bool AskChild()
     {
         if (Environment.ProcessPath is not { } host)
             return true;

@@ -25,6 +25,12 @@ public sealed class LaunchOptions
     /// <summary>Developer keys: W wins and L loses the running level.</summary>
     public bool DevKeys { get; init; }
 
+    /// <summary>A developer run: the configurator's overlay button is shown and the developer keys are on.</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>Whether the developer keys are handled: asked for alone or with a developer run.</summary>
+    public bool DevKeysOn => DevKeys || Dev;
+
     /// <summary>Internal: only open a hidden window and report whether the OpenGL context could be made.</summary>
     public bool GlProbe { get; init; }
 
@@ -37,8 +43,14 @@ public sealed class LaunchOptions
     /// <summary>"low", "medium", "high" or "auto" (the default): shadows, surface detail and, for medium and high, 4× MSAA.</summary>
     public string Quality { get; init; } = QualityChoice.Auto;
 
+    /// <summary>--quality was given: it rules this run over the player's kept choice.</summary>
+    public bool QualityGiven { get; init; }
+
     /// <summary>Folder to write the game's sounds into as WAV files, instead of running the game; null runs it.</summary>
     public string? ExportSounds { get; init; }
+
+    /// <summary>PNG file to write the game's icon into, instead of running the game; null runs it.</summary>
+    public string? ExportIcon { get; init; }
 
     /// <summary>Window size in pixels at start; null opens the default size.</summary>
     public (int Width, int Height)? Window { get; init; }
@@ -89,6 +101,11 @@ public sealed class LaunchOptions
             Description = "Developer keys: W wins and L loses the running level.",
         };
 
+        var dev = new Option<bool>("--dev")
+        {
+            Description = "Developer run: shows the configurator's CFG button (F1 opens it in any run) and turns on the developer keys.",
+        };
+
         var glProbe = new Option<bool>(Desktop.GlProbe.OptionName) { Hidden = true };
 
         var autoplay = new Option<bool>("--autoplay")
@@ -105,6 +122,12 @@ public sealed class LaunchOptions
         {
             Description = "Write every sound effect and the music loop as WAV files into DIR, print their length and peak, and quit.",
             HelpName = "DIR",
+        };
+
+        var exportIcon = new Option<string?>("--export-icon")
+        {
+            Description = "Write the game's icon as a 256×256 PNG into FILE and quit.",
+            HelpName = "FILE",
         };
 
         var window = new Option<string?>("--window")
@@ -145,10 +168,12 @@ public sealed class LaunchOptions
             stats,
             level,
             devKeys,
+            dev,
             autoplay,
             glProbe,
             mute,
             exportSounds,
+            exportIcon,
             window,
             record,
             replay,
@@ -167,14 +192,17 @@ public sealed class LaunchOptions
             Stats = parsed.GetValue(stats),
             Level = parsed.GetValue(level),
             DevKeys = parsed.GetValue(devKeys),
+            Dev = parsed.GetValue(dev),
             Autoplay = parsed.GetValue(autoplay),
             GlProbe = parsed.GetValue(glProbe),
             Mute = parsed.GetValue(mute),
             ExportSounds = parsed.GetValue(exportSounds),
+            ExportIcon = parsed.GetValue(exportIcon),
             Window = ParseWindowSize(parsed.GetValue(window)),
             Record = parsed.GetValue(record),
             Replay = parsed.GetValue(replay),
             Quality = parsed.GetValue(quality) ?? QualityChoice.Auto,
+            QualityGiven = parsed.GetResult(quality) is { Implicit: false },
         }));
         return root;
     }

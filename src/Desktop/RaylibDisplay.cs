@@ -54,6 +54,17 @@ public sealed class RaylibDisplay : IDisplay
             Raylib.WaitTime(rest);
     }
 
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            // raylib keeps the windowed position and size while borderless and puts them back on the way out.
+            if (value != Fullscreen)
+                Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
     public Vec2 ScreenSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     public Rect SafeArea

@@ -46,6 +46,34 @@ public sealed class SynthesizerTests
     }
 
     [Fact]
+    public void TheMusicRunsOverAMinuteWithoutRepeatingOnePhrase()
+    {
+        var music = ShippedSet().Music;
+        Assert.True(music.LoopSeconds >= 60, $"The loop is {music.LoopSeconds:0.0} s.");
+
+        // A bar is its chord and its melody; a long loop of a few bars repeated would still be a short loop.
+        var steps = music.BeatsPerBar * music.StepsPerBeat;
+        var bars = new HashSet<string>();
+        for (var bar = 0; bar < music.Bars; bar++)
+            bars.Add(string.Join(',', music.Chords[bar]) + "|" + string.Join(',', music.Melody.Skip(bar * steps).Take(steps)));
+        Assert.True(bars.Count >= music.Bars / 2, $"Only {bars.Count} different bars of {music.Bars}.");
+    }
+
+    [Fact]
+    public async Task TheMusicRendersOnceAndOnlyWhenAskedFor()
+    {
+        var set = ShippedSet();
+        var bank = set.BuildBank();
+
+        Assert.True(bank.HasMusic);
+        var render = bank.RenderMusicAsync();
+        Assert.Same(render, bank.RenderMusicAsync());
+        var clip = await render;
+        Assert.Equal(Synthesizer.RenderMusic(set.Music, set.SampleRate, set.Peak), clip.Samples);
+        Assert.Same(clip, bank.Music);
+    }
+
+    [Fact]
     public void TheMusicLoopsWithoutASeamAndStaysSoft()
     {
         var set = ShippedSet();

@@ -25,19 +25,24 @@ public sealed class CameraRigTests
     [InlineData(60f, 300f, 1080f)]
     [InlineData(180f, 300f, 1080f)]
     [InlineData(360f, -300f, 1080f)]
-    // A fling across the whole screen in a quarter second: more than a full turn, all of it with the finger.
+    // A fling across the whole screen in a quarter second: half a turn, all of it with the finger.
     [InlineData(4320f, 1080f, 1080f)]
-    // Half the width of a screen half as wide turns as far as on the reference screen.
-    [InlineData(180f, 150f, 540f)]
-    public void ADragTurnsTheRigSteadilyInItsDirectionByTheDraggedAmount(float pixelsPerSecond, float distance, float screenWidth)
+    // Across the whole width, on narrow and wide screens alike: half a turn.
+    [InlineData(1440f, 360f, 360f)]
+    [InlineData(1080f, -540f, 540f)]
+    [InlineData(2000f, 1280f, 1280f)]
+    [InlineData(3000f, -2560f, 2560f)]
+    // Half the width of a narrow screen: a quarter turn, as on a wide one.
+    [InlineData(180f, 270f, 540f)]
+    public void ADragTurnsTheRigSteadilyInItsDirectionByItsShareOfTheScreenWidth(float pixelsPerSecond, float distance, float screenWidth)
     {
         using var game = new GameFixture(new() { Level = 4 });
         var screen = new Vec2(screenWidth, screenWidth * 16f / 9f);
         ((HeadlessDisplay)game.Services.Display).ScreenSize = screen;
         game.StartPlaying();
         var rig = game.CameraRig;
-        var expected = distance * rig.speed * CameraController.ReferenceScreenWidth / screenWidth;
-        Assert.InRange(rig.speed, 0.3f, 0.5f);
+        // The whole width is half a turn.
+        var expected = 180f * distance / screenWidth;
 
         var from = new Vec2(screen.X / 2f - distance / 2f, screen.Y * 0.55f);
         var frames = (int)MathF.Round(MathF.Abs(distance) / pixelsPerSecond / GameFixture.Frame);

@@ -10,7 +10,7 @@ using Xunit;
 
 namespace TowerMatch.Tests.Configurator;
 
-/// <summary>The configurator over the whole game: the overlay button, an edit, the save, and the game built again.</summary>
+/// <summary>The configurator over the whole game: the overlay button of a developer run, F1, an edit, the save, and the game built again.</summary>
 [Collection(ProcessWideState.Name)]
 public sealed class ConfiguratorInGameTests
 {
@@ -45,7 +45,7 @@ public sealed class ConfiguratorInGameTests
     [Fact]
     public void ASavedFloatIsInForceBackInTheGameAndInTheNextRunAndTheProgressIsKept()
     {
-        using var game = new GameFixture(new() { Level = 5, Coins = 120 });
+        using var game = new GameFixture(new() { Level = 5, Coins = 120, Dev = true });
         game.StartPlaying();
         game.Game.Progress.AddCoins(7);
         Assert.True(Settings(game).SerializeChangesAfterBuild);
@@ -98,7 +98,7 @@ public sealed class ConfiguratorInGameTests
     [Fact]
     public void AConflictingSaveWarnsAndItsConfirmationStartsTheProgressAfresh()
     {
-        using var game = new GameFixture(new() { Level = 12, Coins = 300 });
+        using var game = new GameFixture(new() { Level = 12, Coins = 300, Dev = true });
         game.StartPlaying();
 
         var gui = OpenFromOverlay(game);
@@ -122,7 +122,7 @@ public sealed class ConfiguratorInGameTests
     [Fact]
     public void AValueTheGameCannotPlayIsRefusedWithTheRecordsOwnMessage()
     {
-        using var game = new GameFixture(new() { Level = 3 });
+        using var game = new GameFixture(new() { Level = 3, Dev = true });
         game.StartPlaying();
 
         var gui = OpenFromOverlay(game);
@@ -132,5 +132,119 @@ public sealed class ConfiguratorInGameTests
         Assert.Equal(GUIConfigSceneManager.SettingsSceneName, game.Engine.Scenes.ActiveScene.Name);
         Assert.StartsWith("Gameplay: MatchCount", gui.statusLine!.Text);
         Assert.Equal(3, game.Running.Service<GameplayConfiguration>().MatchCount);
+    }
+
+    private static RectTransform ConfiguratorControl(GameFixture game, params string[] path)
+    {
+        var at = game.Engine.Find("GUIConfigurator")!.GetComponent<RectTransform>()!;
+        foreach (var name in path)
+            at = at.Find(name)!.GameObject.GetComponent<RectTransform>()!;
+        return at;
+    }
+
+    /// <summary>The button of a marked method, brought into view: the Methods block is the last one.</summary>
+    private static MethodType MethodButton(GameFixture game, GUIConfig gui, string label)
+    {
+        game.Engine.Input.SetPointer(PlayerPointer.ScreenPointOf(gui.content!.ParentRect!), false);
+        game.Engine.Input.AddScroll(-200f);
+        game.Tick();
+        var buttons = new List<MethodType>();
+        gui.content!.GameObject.GetComponentsInChildren(buttons);
+        return buttons.Single(b => b.Label == label);
+    }
+
+    [Fact]
+    public void ClearAllGameFilesAsksFirstSoATapAloneOrACancelDeletesNothingWhileTheConfirmationDeletesIt()
+    {
+        using var game = new GameFixture(new() { Level = 7, Coins = 123, Dev = true });
+        game.StartPlaying();
+        game.Services.Settings.SetString("probe", "kept");
+
+        var gui = OpenFromOverlay(game);
+        var clear = MethodButton(game, gui, "Clear All Game Files");
+        var panel = gui.WarningPanelMethod!;
+
+        game.Pointer.Click(clear.button!);
+        Assert.True(panel.ActiveSelf);
+        Assert.Contains("Clear All Game Files", gui.warningPanelMethodText!.Text);
+        Assert.True(File.Exists(PlayerProgressHelper.SaveFilePath));
+        game.Pointer.Click(ConfiguratorControl(game, "WarningPanelMethod", "Box", "Cancel"));
+        Assert.False(panel.ActiveSelf);
+        Assert.True(File.Exists(PlayerProgressHelper.SaveFilePath));
+        Assert.Equal("kept", game.Services.Settings.GetString("probe", ""));
+        Assert.DoesNotContain("All data cleared!", game.LogLines);
+
+        // Leaving after the cancel finds the progress as it was.
+        game.Pointer.Click(ConfiguratorControl(game, "GoToGame"));
+        game.StartPlaying();
+        var kept = game.Running.Service<GameManager>().Progress;
+        Assert.Equal((7, 123), (kept.Level, kept.coins));
+
+        gui = OpenFromOverlay(game);
+        clear = MethodButton(game, gui, "Clear All Game Files");
+        game.Pointer.Click(clear.button!);
+        game.Pointer.Click(ConfiguratorControl(game, "WarningPanelMethod", "Box", "Confirm"));
+
+        Assert.False(gui.WarningPanelMethod!.ActiveSelf);
+        Assert.False(File.Exists(PlayerProgressHelper.SaveFilePath));
+        Assert.Equal(0, game.Services.Settings.Count);
+        Assert.Contains("All data cleared!", game.LogLines);
+        game.Pointer.Click(ConfiguratorControl(game, "GoToGame"));
+        game.StartPlaying();
+        var fresh = game.Running.Service<GameManager>().Progress;
+        Assert.Equal((0, 0), (fresh.Level, fresh.coins));
+    }
+
+    [Fact]
+    public void OnlyADeveloperRunHasTheOverlayButtonAndATapWhereItWouldStandLeavesThePlayerInTheGame()
+    {
+        Vec2 where;
+        using (var developer = new GameFixture(new() { Level = 4, Dev = true }))
+        {
+            developer.StartPlaying();
+            where = PlayerPointer.ScreenPointOf(GUIConfigSceneManager.Instance!.overlayButton!.GetComponent<RectTransform>()!);
+        }
+
+        using var game = new GameFixture(new() { Level = 4, Coins = 60 });
+        game.StartPlaying();
+
+        var manager = GUIConfigSceneManager.Instance!;
+        Assert.Null(manager.overlayButton);
+        Assert.Null(manager.Transform.Find(GUIConfigSceneManager.OverlayButtonName));
+        game.Pointer.Tap(where);
+        game.Tick(2);
+        Assert.Equal(Scenes.MAIN, game.Engine.Scenes.ActiveScene.Name);
+        var progress = game.Running.Service<GameManager>().Progress;
+        Assert.Equal((4, 60), (progress.Level, progress.coins));
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("", true)]
+    [InlineData("""{"value":0}""", false)]
+    public void ResetWithoutAUsableMatchCountDefaultKeepsATrayOfThree(string? defaultFile, bool resets)
+    {
+        using var game = new GameFixture(new() { Level = 6, Coins = 40, Dev = true });
+        game.StartPlaying();
+        var gui = OpenFromOverlay(game);
+        var file = game.DataPath + GUIConfig.DefaultFolderName + "/GUI_MatchCount_Gameplay";
+        if (defaultFile is null)
+            File.Delete(file);
+        else
+            File.WriteAllText(file, defaultFile);
+
+        game.Pointer.Click(ConfiguratorControl(game, "ResetToDefault"));
+        game.Pointer.Click(ConfiguratorControl(game, "WarningPanelDefault", "Box", "Confirm"));
+        game.Tick(2);
+        if (!resets)
+            Assert.StartsWith("Nothing was reset: the default values of Gameplay are refused: MatchCount", gui.statusLine!.Text);
+        game.Pointer.Click(ConfiguratorControl(game, "GoToGame"));
+        game.StartPlaying();
+
+        Assert.Equal(3, game.Running.Service<GameplayConfiguration>().MatchCount);
+        var hud = Assert.Single(game.LiveScreens(TowerMatch.UI.GUIScreenType.Gameplay)).GetComponent<TowerMatch.UI.GameplayScreen>()!;
+        Assert.Equal(3, hud.selectedTiles.Length);
+        var progress = game.Running.Service<GameManager>().Progress;
+        Assert.Equal(resets ? (0, 0) : (6, 40), (progress.Level, progress.coins));
     }
 }

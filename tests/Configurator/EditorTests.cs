@@ -82,6 +82,35 @@ public sealed class EditorTests
         }
     }
 
+    [Theory]
+    [InlineData("1e40")]
+    [InlineData("-1e39")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("NaN")]
+    [InlineData("\u221E")]
+    public void ANumberBeyondFloatRangeOrNotANumberKeepsTheLastGoodValueAndTheSaveGoesThrough(string text)
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var gui = world.Open();
+        var speed = (FloatType)gui.savedFields.Single(e => e.FieldInfo!.Name == "Speed");
+        var position = (Vector3Type)gui.savedFields.Single(e => e.FieldInfo!.Name == "Position");
+        var offset = (Vector2Type)gui.savedFields.Single(e => e.FieldInfo!.Name == "Offset");
+
+        world.Type(speed.valueInput!, "3.5");
+        world.Type(speed.valueInput!, text);
+        world.Type(position.zInput!, text);
+        world.Type(offset.xInput!, text);
+        Assert.Equal(3.5f, speed.GetInputField());
+        world.Click(world.Control("Save"));
+
+        Assert.Equal(ConfiguratorWorld.GameScene, world.ActiveScene);
+        var record = world.Record;
+        Assert.Equal((3.5f, new Vec3(5f, 6f, 7f), new Vec2(1f, 2f)), (record.Speed, record.Position, record.Offset));
+        Assert.Equal("""{"value":3.5}""", world.Read(world.SaveFolder + "GUI_Speed_Fixture"));
+        Assert.Equal("""{"value":{"x":5,"y":6,"z":7}}""", world.Read(world.SaveFolder + "GUI_Position_Fixture"));
+    }
+
     [Fact]
     public void TheToggleEditsABoolAndAFloatReadsBackBitForBit()
     {

@@ -98,7 +98,7 @@ public sealed class LogCaptureTests
     public void TheOverlayButtonShowsOnEverySceneButTheConfigurators()
     {
         using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
-        var manager = GUIConfigSceneManager.Create(world.Engine);
+        var manager = GUIConfigSceneManager.Create(world.Engine, withOverlayButton: true);
         world.Engine.Scenes.LoadScene(ConfiguratorWorld.GameScene);
         Assert.True(manager.overlayButton!.ActiveSelf);
 

@@ -113,6 +113,9 @@ public sealed class LogUploadTests : IDisposable
 
     [Theory]
     [InlineData("not an address")]
+    [InlineData("ftp://127.0.0.1:1")]
+    [InlineData("")]
+    [InlineData("ws://127.0.0.1:1")]
     [InlineData(null)]
     public void AnErrorOfTheSenderIsReportedOnceAndNeverUploaded(string? address)
     {

@@ -154,17 +154,19 @@ public sealed class VariablePersistenceTests
     }
 
     [Fact]
-    public void ResetRestoresDefaultsAndAMissingDefaultFileGivesZeroExceptForText()
+    public void ResetRestoresDefaultsAndAMissingOrEmptyDefaultFileGivesTheShippedValue()
     {
-        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var records = new Dictionary<string, string> { ["Fixture"] = """{"$type":"FixtureConfiguration","Speed":3.25,"Title":"Shipped"}""" };
+        using var world = new ConfiguratorWorld(records);
         world.Open();
         var record = world.Record;
         record.Speed = 9f;
         record.Title = "Changed";
         record.Offset = new Vec2(7f, 7f);
         record.LevelCount = 99;
-        foreach (var file in (string[])["GUI_Speed_Fixture", "GUI_Title_Fixture", "GUI_Offset_Fixture"])
-            File.Delete(world.DefaultFolder + file);
+        File.Delete(world.DefaultFolder + "GUI_Speed_Fixture");
+        File.Delete(world.DefaultFolder + "GUI_Title_Fixture");
+        File.WriteAllText(world.DefaultFolder + "GUI_Offset_Fixture", "");
         File.WriteAllText(world.ProgressFile, "progress");
         world.Services.Settings.SetString("key", "value");
 
@@ -172,21 +174,46 @@ public sealed class VariablePersistenceTests
         Assert.True(world.Gui!.WarningPanelDefault!.ActiveSelf);
         world.Click(world.Control("WarningPanelDefault").Find("Box")!.Find("Confirm")!);
 
-        Assert.Equal(0f, record.Speed);
-        Assert.Equal("Changed", record.Title);
-        Assert.Equal(Vec2.Zero, record.Offset);
-        Assert.Equal(30, record.LevelCount);
-        Assert.Equal("""{"value":0}""", world.Read(world.DefaultFolder + "GUI_Speed_Fixture"));
-        Assert.Equal("""{"value":""}""", world.Read(world.DefaultFolder + "GUI_Title_Fixture"));
-        Assert.Equal("""{"value":{"x":0,"y":0}}""", world.Read(world.DefaultFolder + "GUI_Offset_Fixture"));
-        Assert.Equal("""{"value":"Changed"}""", world.Read(world.SaveFolder + "GUI_Title_Fixture"));
+        Assert.Equal((3.25f, "Shipped", new Vec2(1f, 2f), 30), (record.Speed, record.Title, record.Offset, record.LevelCount));
+        Assert.Equal("""{"value":3.25}""", world.Read(world.DefaultFolder + "GUI_Speed_Fixture"));
+        Assert.Equal("""{"value":"Shipped"}""", world.Read(world.DefaultFolder + "GUI_Title_Fixture"));
+        Assert.Equal("""{"value":{"x":1,"y":2}}""", world.Read(world.DefaultFolder + "GUI_Offset_Fixture"));
+        Assert.Equal("""{"value":"Shipped"}""", world.Read(world.SaveFolder + "GUI_Title_Fixture"));
         Assert.False(File.Exists(world.ProgressFile));
         Assert.Equal(0, world.Services.Settings.Count);
         // The screen is set up anew.
         Assert.Equal(GUIConfigSceneManager.SettingsSceneName, world.ActiveScene);
         world.Tick();
         Assert.True(world.Gui!.IsSetUp);
-        Assert.Equal("0", ((FloatType)world.Gui.savedFields.Single(e => e.FieldInfo!.Name == "Speed")).valueInput!.Text);
+        Assert.Equal("3.25", ((FloatType)world.Gui.savedFields.Single(e => e.FieldInfo!.Name == "Speed")).valueInput!.Text);
+    }
+
+    [Theory]
+    [InlineData("""{"value":-1}""", "Nothing was reset: the default values of Fixture are refused: Speed must be at least 0, is -1")]
+    [InlineData("""{"value":"fast"}""", "Nothing was reset: GUI_Speed_Fixture: does not parse")]
+    public void DefaultsTheRecordRefusesOrADamagedDefaultFileResetNothing(string speedDefault, string reason)
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var gui = world.Open();
+        var record = world.Record;
+        record.Speed = 9f;
+        record.LevelCount = 99;
+        File.WriteAllText(world.DefaultFolder + "GUI_Speed_Fixture", speedDefault);
+        File.WriteAllText(world.ProgressFile, "progress");
+        world.Services.Settings.SetString("key", "value");
+        var saveBefore = world.Read(world.SaveFolder + "GUI_LevelCount_Fixture");
+
+        world.Click(world.Control("ResetToDefault"));
+        world.Click(world.Control("WarningPanelDefault").Find("Box")!.Find("Confirm")!);
+
+        Assert.Equal((9f, 99), (record.Speed, record.LevelCount));
+        Assert.True(File.Exists(world.ProgressFile));
+        Assert.Equal("value", world.Services.Settings.GetString("key"));
+        Assert.Equal(saveBefore, world.Read(world.SaveFolder + "GUI_LevelCount_Fixture"));
+        Assert.False(gui.WarningPanelDefault!.ActiveSelf);
+        Assert.Same(gui, world.Gui);
+        Assert.StartsWith(reason, gui.statusLine!.Text);
+        Assert.Contains(gui.statusLine.Text, world.LogLines);
     }
 
     [Theory]
@@ -228,14 +255,21 @@ public sealed class VariablePersistenceTests
         Assert.Empty(world.Gui.savedFields);
     }
 
+    /// <summary>The fixture world with <paramref name="files"/> in its SAVE set and the marker saying the set applies.</summary>
+    private static ConfiguratorWorld WithSaved(params (string File, string Json)[] files)
+    {
+        var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        Directory.CreateDirectory(world.SaveFolder);
+        File.WriteAllText(world.MarkerFile, """{"Exists":true}""");
+        foreach (var (file, json) in files)
+            File.WriteAllText(world.SaveFolder + file, json);
+        return world;
+    }
+
     [Fact]
     public void SavedValuesTheRecordRejectsAreNotAppliedAndTheReasonIsShown()
     {
-        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
-        Directory.CreateDirectory(world.SaveFolder);
-        File.WriteAllText(world.MarkerFile, """{"Exists":true}""");
-        File.WriteAllText(world.SaveFolder + "GUI_Speed_Fixture", """{"value":-1}""");
-        File.WriteAllText(world.SaveFolder + "GUI_Title_Fixture", """{"value":"Saved"}""");
+        using var world = WithSaved(("GUI_Speed_Fixture", """{"value":-1}"""), ("GUI_Title_Fixture", """{"value":"Saved"}"""));
 
         var gui = world.Open();
 
@@ -244,6 +278,47 @@ public sealed class VariablePersistenceTests
         Assert.Contains(gui.statusLine.Text, world.LogLines);
         Assert.Equal("""{"value":2.5}""", world.Read(world.SaveFolder + "GUI_Speed_Fixture"));
         Assert.True(gui.IsSetUp);
+    }
+
+    [Fact]
+    public void ADamagedSaveFileLetsNoSavedValueTakeEffectAsTheLogSays()
+    {
+        // Speed and Position come before Title and parse; Title does not.
+        using var world = WithSaved(("GUI_Speed_Fixture", """{"value":0.5}"""), ("GUI_Position_Fixture", """{"value":{"x":0,"y":0,"z":0}}"""),
+            ("GUI_Title_Fixture", """{"value":12}"""));
+
+        GUIConfig.ApplySavedValues(world.Engine);
+
+        Assert.Equal((2.5f, new Vec3(5f, 6f, 7f), "Tower"), (world.Record.Speed, world.Record.Position, world.Record.Title));
+        Assert.Contains(world.LogLines, l => l.StartsWith("Saved configurator values were not applied: GUI_Title_Fixture: does not parse", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("""{"value":1e40}""", "GUI_Speed_Fixture")]
+    [InlineData("""{"value":-3.5e38}""", "GUI_Speed_Fixture")]
+    [InlineData("""{"value":{"x":1,"y":2,"z":1e39}}""", "GUI_Position_Fixture")]
+    public void ASavedNumberBeyondFloatRangeIsADamagedFile(string json, string file)
+    {
+        using var world = WithSaved((file, json));
+
+        GUIConfig.ApplySavedValues(world.Engine);
+
+        Assert.Equal((2.5f, new Vec3(5f, 6f, 7f)), (world.Record.Speed, world.Record.Position));
+        Assert.Contains(world.LogLines, l => l.StartsWith($"Saved configurator values were not applied: {file}: does not parse", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnEmptySaveFileIsNoSavedValueAndIsNamed()
+    {
+        using var world = WithSaved(("GUI_Speed_Fixture", ""), ("GUI_Title_Fixture", """{"value":"Saved"}"""));
+
+        var gui = world.Open();
+
+        Assert.Equal((2.5f, "Saved"), (world.Record.Speed, world.Record.Title));
+        Assert.Equal("Saved value file GUI_Speed_Fixture is empty: Speed keeps its value 2.5.", gui.statusLine!.Text);
+        Assert.Contains(gui.statusLine.Text, world.LogLines);
+        // The refresh after the read writes the value in force.
+        Assert.Equal("""{"value":2.5}""", world.Read(world.SaveFolder + "GUI_Speed_Fixture"));
     }
 
     [Fact]

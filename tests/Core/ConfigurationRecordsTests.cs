@@ -128,6 +128,7 @@ public sealed class ConfigurationRecordsTests
     [InlineData("NullLooks", "content error in Levels/NullLooks.json, field BrickSOs: is null; it must hold a value")]
     [InlineData("TooManyLayers", "content error in Levels/TooManyLayers.json, field NumberOfLayers: must be at most 100, is 3000")]
     [InlineData("TooWideLayer", "content error in Levels/TooWideLayer.json, field NumberOfBricksInLayer: must be at most 60, is 100000")]
+    [InlineData("NegativeGold", "content error in Levels/NegativeGold.json, field NumberOfGoldBricks: must be at least 0, is -5")]
     [InlineData("TooManyBricks", "content error in Levels/TooManyBricks.json, field NumberOfLayers: a tower of 6000 bricks is more than the 1500 a level may hold")]
     [InlineData("Levels", "content error in _Configuration/Levels.json, field AllLevelSO[0]: \"Brick_Red\" is a BrickSO, not a LevelSO")]
     [InlineData("Assets", "content error in _Configuration/Assets.json, field Brick_Template: template \"MatchVFX\" makes a MatchVFX, not a Brick")]
@@ -175,6 +176,9 @@ public sealed class ConfigurationRecordsTests
             (l => l.LayerProfile = LayerProfile.Triangle, nameof(LevelSO.LayerAngleOffset)),
             (l => (l.LayerProfile, l.LayerAngleOffset) = (LayerProfile.Triangle, 118.5f), nameof(LevelSO.LayerAngleOffset)),
             (l => l.NumberOfBombBricks = 243, nameof(LevelSO.NumberOfBombBricks)),
+            (l => l.NumberOfBombBricks = -1, nameof(LevelSO.NumberOfBombBricks)),
+            (l => l.NumberOfGoldBricks = -2, nameof(LevelSO.NumberOfGoldBricks)),
+            (l => l.NumberOfRainbowBricks = int.MinValue, nameof(LevelSO.NumberOfRainbowBricks)),
             (l => (l.IsTutorial, l.TutorialType, l.NumberOfGoldBricks) = (true, TutorialType.Moves, 1), nameof(LevelSO.NumberOfGoldBricks)),
             (l => (l.IsTutorial, l.TutorialType, l.NumberOfLayers) = (true, TutorialType.Bomb, 10), nameof(LevelSO.NumberOfLayers)),
             (l => (l.IsTutorial, l.TutorialType, l.NumberOfUnlockedLayers, l.BrickSOs) = (true, TutorialType.Rainbow, 2, [look, look, look]),

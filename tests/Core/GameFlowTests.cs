@@ -1,4 +1,5 @@
 using TowerMatch.Core;
+using TowerMatch.Core.Progress;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Services;
 using TowerMatch.Tests.Support;
@@ -15,6 +16,7 @@ public sealed class GameFlowTests : IDisposable
 
     public void Dispose()
     {
+        PlayerProgressHelper.Files = DiskProgressFiles.Instance;
         Messenger.RemoveListener<GameState, GameState>(Message.PreGameStateChange, OnPreChange);
         fixture?.Dispose();
     }
@@ -175,5 +177,29 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(2, Saved().Level);
         engine.NotifyApplicationPause(true);
         Assert.Equal(3, Saved().Level);
+    }
+
+    [Fact]
+    public void AReadOnlyDataFolderWithAStaleTempFileStartsFromTheSavedRecord()
+    {
+        var readOnly = new ReadOnlyProgressFiles();
+        var game = Start(new GameOptions
+        {
+            Progress = new PlayerProgress { Level = 7, globalLevelDoneCount = 7, coins = 123 },
+            // What a kill between writing and renaming leaves; then the folder turns read-only.
+            BeforeStart = folder =>
+            {
+                File.WriteAllText(Path.Combine(folder, "kxpp.tmp"), "half a save");
+                PlayerProgressHelper.Files = readOnly;
+            },
+        });
+        var saved = File.ReadAllBytes(Path.Combine(DataPath, "kxpp"));
+        engine.Tick(1f / 60f);
+        engine.Tick(1f / 60f);
+
+        Assert.Equal((7, 123), (game.Progress.Level, game.Progress.coins));
+        Assert.Contains("CreateLevel: 7", fixture!.LogLines);
+        Assert.Contains(Path.Combine(DataPath, "kxpp.tmp"), readOnly.Refused);
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(DataPath, "kxpp")));
     }
 }

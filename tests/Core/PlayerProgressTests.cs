@@ -1,5 +1,7 @@
 using System.Text;
 using TowerMatch.Core;
+using TowerMatch.Core.Progress;
+using TowerMatch.Platform.Services;
 using TowerMatch.Tests.Support;
 using Xunit;
 
@@ -25,7 +27,11 @@ public sealed class PlayerProgressTests : IDisposable
 
     private string DamagedPath => Path.Combine(folder, "kxpp.damaged");
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+    {
+        PlayerProgressHelper.Files = DiskProgressFiles.Instance;
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Fact]
     public void FirstStartSavesTheDefaultRecordAsOneLineOfBase64()
@@ -144,6 +150,38 @@ public sealed class PlayerProgressTests : IDisposable
 
         Assert.Equal(6, progress.Level);
         Assert.False(File.Exists(SavePath + ".tmp"));
+    }
+
+    [Fact]
+    public void AStaleTempFileInAReadOnlyFolderLeavesTheRecordReadAndUntouched()
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 7, coins = 123 });
+        File.WriteAllText(SavePath + ".tmp", "half a save");
+        var saved = File.ReadAllBytes(SavePath);
+        var readOnly = new ReadOnlyProgressFiles();
+        PlayerProgressHelper.Files = readOnly;
+        var warnings = new List<string>();
+        void OnLog(string text, string _, LogKind kind)
+        {
+            if (kind == LogKind.Warning)
+                warnings.Add(text);
+        }
+
+        Log.MessageLogged += OnLog;
+        PlayerProgress progress;
+        try
+        {
+            progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
+
+        Assert.Equal((7, 123), (progress.Level, progress.coins));
+        Assert.Equal([SavePath + ".tmp"], readOnly.Refused);
+        Assert.Equal(saved, File.ReadAllBytes(SavePath));
+        Assert.Contains(warnings, w => w.Contains("kxpp.tmp could not be removed", StringComparison.Ordinal));
     }
 
     [Theory]

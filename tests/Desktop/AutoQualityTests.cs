@@ -42,6 +42,24 @@ public sealed class AutoQualityTests
     }
 
     [Fact]
+    public void ASoftwareRendererNeverStepsUpToHigh()
+    {
+        var auto = new AutoQuality(Refresh, QualityLevel.Low, ceiling: QualityLevel.Medium);
+        Assert.Equal([QualityLevel.Medium], Feed(auto, Budget * 0.05f, AutoQuality.WindowSeconds * (AutoQuality.UpWindows * 6 + 0.5f)));
+        Assert.Equal(QualityLevel.Medium, auto.Level);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData(null, false)]
+    public void SoftwareRenderersAreToldByName(string? name, bool software) => Assert.Equal(software, GlRenderer.IsSoftware(name));
+
+    [Fact]
     public void AFewSlowFramesDoNotStepDown()
     {
         var auto = new AutoQuality(Refresh, QualityLevel.High);

@@ -33,6 +33,87 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("   at ", run.Output);
     }
 
+    /// <summary>Record targets that cannot be written: under a file, a folder itself, in a folder that is not there.</summary>
+    public static TheoryData<string, string> UnwritableRecordTargets => new()
+    {
+        { "a-file/run.replay", "Could not find a part of the path" },
+        { "a-folder", "it is a folder" },
+        { "missing/run.replay", "Could not find a part of the path" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableRecordTargets))]
+    public void ARecordingThatCouldNotBeWrittenIsRefusedBeforeTheRunInOneLine(string target, string why)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("a-file"), "");
+        Directory.CreateDirectory(temp.File("a-folder"));
+        var path = Path.Combine(temp.Path, target);
+
+        // Without a display, a run that got past the check would stop at "No display found" instead.
+        var window = DesktopApp.Run(["--data-dir", temp.File("data"), "--frames", "5", "--record", path], Timeout, needsWindow: false,
+            unsetVariables: ["DISPLAY", "WAYLAND_DISPLAY"]);
+        var headless = DesktopApp.Run(["simulate", "--levels", "5", "--runs", "1", "--record", path], Timeout, needsWindow: false);
+
+        foreach (var run in new[] { window, headless })
+        {
+            Assert.True(run.ExitCode == 2, $"Exit code {run.ExitCode}.\n{run.Output}");
+            var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Cannot record into {path}: ", line);
+            Assert.Contains(why, line);
+        }
+        Assert.False(File.Exists(Path.Combine(temp.File("data"), "kxpp")), "The run started despite the bad recording path.");
+    }
+
+    [Theory]
+    [InlineData("1-99999", "--levels 1-99999 goes past the shipped levels: the content has 36, numbered 1 to 36.")]
+    [InlineData("37", "--levels 37 goes past the shipped levels: the content has 36, numbered 1 to 36.")]
+    public void SimulatedLevelsPastTheShippedListAreRefusedInOneLine(string levels, string line)
+    {
+        using var temp = new TempFolder();
+
+        var run = DesktopApp.Run(["simulate", "--levels", levels, "--runs", "1", "--out", temp.File("out")], Timeout, needsWindow: false);
+
+        Assert.True(run.ExitCode == 2, $"Exit code {run.ExitCode}.\n{run.Output}");
+        Assert.Equal(line, run.Output.TrimEnd());
+        Assert.False(Directory.Exists(temp.File("out")), "The simulation started despite the levels.");
+    }
+
+    private const string Frames = "frames\n0.0166 10 10 0\n";
+
+    /// <summary>Recordings that cannot be checked against this build: made on other content, or before recordings said what to expect.</summary>
+    public static TheoryData<string, string> UncheckableRecordings => new()
+    {
+        {
+            "TowerMatch replay 2\nseed 1\nlevel 4\ncoins 0\nlevels-done 4\nscreen 1080 1920\ncontent " + new string('0', 64) + "\noutcome GameOverWin 20 18 65\n" + Frames,
+            "recorded on other content (fingerprint 000000000000…, this build's "
+        },
+        {
+            "TowerMatch replay 1\nseed 1\nlevel 4\ncoins 0\nlevels-done 4\nscreen 1080 1920\n" + Frames,
+            "recorded before replays kept the content's fingerprint and the outcome, so a playback could not be checked; record it again."
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(UncheckableRecordings))]
+    public void ARecordingThatCannotBeCheckedIsRefusedInOneLine(string text, string why)
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("run.replay");
+        File.WriteAllText(file, text);
+
+        var window = DesktopApp.Run(["--data-dir", temp.File("data"), "--replay", file], Timeout, needsWindow: false,
+            unsetVariables: ["DISPLAY", "WAYLAND_DISPLAY"]);
+        var headless = DesktopApp.Run(["simulate", "--replay", file], Timeout, needsWindow: false);
+
+        foreach (var run in new[] { window, headless })
+        {
+            Assert.True(run.ExitCode == 2, $"Exit code {run.ExitCode}.\n{run.Output}");
+            var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"{file}: {why}", line);
+        }
+    }
+
     [Fact]
     public void NoDisplaySaysHowToRunAndExitsWithOne()
     {

@@ -13,6 +13,11 @@ public static class DesktopApp
     /// <summary>Full path of xvfb-run on PATH, or null.</summary>
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
+    /// <summary>Why a test that needs a window cannot run here, or null when it can.</summary>
+    public static string? NoWindowReason => HasDisplay || XvfbRun is not null
+        ? null
+        : "Needs a window: no DISPLAY is set and xvfb-run is not installed (apt-get install xvfb xauth).";
+
     /// <summary>
     /// The game's TowerMatch.dll built next to this test assembly: same configuration and target framework
     /// (the test project references the desktop project so it is built first).
@@ -24,12 +29,7 @@ public static class DesktopApp
             var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var framework = testBin.Name;
             var configuration = testBin.Parent!.Name;
-            var root = testBin;
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "TowerMatch.slnx")))
-                root = root.Parent;
-            if (root is null)
-                throw new InvalidOperationException($"No TowerMatch.slnx above {AppContext.BaseDirectory}.");
-            return Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "TowerMatch.dll");
+            return Path.Combine(Support.Repository.Root, "src", "Desktop", "bin", configuration, framework, "TowerMatch.dll");
         }
     }
 

@@ -37,6 +37,38 @@ public sealed class RenderingModelTests
         Assert.Equal(new Vec3(1f, 2f, -3f), GlSpace.ToGl(new Vec3(1f, 2f, 3f)));
     }
 
+    [Theory]
+    [InlineData(0f, 20f)]
+    [InlineData(90f, 20f)]
+    [InlineData(180f, 20f)]
+    [InlineData(-135f, 35f)]
+    [InlineData(400f, 5f)]
+    public void ALightThatFollowsTheViewMeetsTheFacesTowardTheViewAlikeAtEveryHeading(float heading, float pitch)
+    {
+        var sun = Vec3.Normalize(new Vec3(0.4f, -0.8f, 0.45f));
+        var front = ViewAxes(0f, pitch);
+        var turned = ViewAxes(heading, pitch);
+        var light = KeyLight.Direction(sun, followsView: true, turned.Forward, turned.Up);
+
+        // The same light on the face toward the view, and from the same side of it, as in the front view.
+        Assert.Equal(Vec3.Dot(sun, front.Forward), Vec3.Dot(light, turned.Forward), 4);
+        Assert.Equal(Vec3.Dot(sun, front.Right), Vec3.Dot(light, turned.Right), 4);
+        Assert.Equal(sun.Y, light.Y, 4);
+        Assert.True(Vec3.Dot(-light, -turned.Forward with { Y = 0f }) > 0.3f, "the face toward the view is not lit");
+
+        // A light fixed in the world stays where it is, and a view straight down takes its heading from its up.
+        Assert.Equal(sun, KeyLight.Direction(sun, followsView: false, turned.Forward, turned.Up));
+        var down = KeyLight.Direction(sun, followsView: true, -Vec3.UnitY, turned.Forward with { Y = 0f });
+        Assert.True(Vec3.Distance(KeyLight.Direction(sun, true, turned.Forward with { Y = 0f }, Vec3.UnitY), down) < 1e-4f);
+    }
+
+    /// <summary>A view's forward, right and up at a heading (degrees about the vertical, 0 along +z) and a downward pitch.</summary>
+    private static (Vec3 Forward, Vec3 Right, Vec3 Up) ViewAxes(float heading, float pitch)
+    {
+        var rotation = EulerMath.FromEuler(new Vec3(pitch, heading, 0f));
+        return (Vec3.Transform(Vec3.UnitZ, rotation), Vec3.Transform(Vec3.UnitX, rotation), Vec3.Transform(Vec3.UnitY, rotation));
+    }
+
     [Fact]
     public void OpaqueMeshesShareOneGroupPerMaterialAndMeshAcrossFrames()
     {

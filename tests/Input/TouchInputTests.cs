@@ -1,6 +1,8 @@
+using TowerMatch.CameraRig;
 using TowerMatch.Core;
 using TowerMatch.Input;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
@@ -22,10 +24,12 @@ public sealed class TouchInputTests : IDisposable
 
     public TouchInputTests() => Start(RegularLevel);
 
-    private void Start(int level)
+    private void Start(int level, Vec2? screen = null)
     {
         game?.Dispose();
         game = new GameFixture(new() { Level = level });
+        if (screen is { } size)
+            ((HeadlessDisplay)game.Services.Display).ScreenSize = size;
         game.StartPlaying();
         game.Run(1.5f);
         Messenger.AddListener<Brick>(Message.OnBrickClick, OnClick);
@@ -141,6 +145,80 @@ public sealed class TouchInputTests : IDisposable
         Assert.Equal([30f, 15f], rotations);
         Assert.Empty(clicked);
         Assert.Equal(45f * game.CameraRig.DegreesPerPixel, game.CameraRig.targetAngle, 3);
+    }
+
+    /// <summary>Where the finger goes after it went down on a brick, as offsets from there; the last one is the release.</summary>
+    private static readonly Dictionary<string, Vec2[]> ReturningPaths = new()
+    {
+        ["right and back"] = [new(120f, 0f), Vec2.Zero],
+        ["left and back"] = [new(-120f, 0f), Vec2.Zero],
+        ["round a loop"] = [new(120f, 0f), new(60f, -90f), new(-50f, -40f), Vec2.Zero],
+        ["back to just beside the start"] = [new(120f, 0f), new(2f, 1f)],
+    };
+
+    [Theory]
+    [InlineData(1080f, "right and back")]
+    [InlineData(540f, "right and back")]
+    [InlineData(360f, "left and back")]
+    [InlineData(1440f, "round a loop")]
+    [InlineData(2560f, "back to just beside the start")]
+    [InlineData(540f, "back to just beside the start")]
+    public void ADragAwayFromABrickAndBackTurnsTheTowerAndBackAndTapsNothing(float screenWidth, string path)
+    {
+        Start(RegularLevel, new Vec2(screenWidth, screenWidth * 16f / 9f));
+        // A brick in the tray first: a stray tap would add to it or, of another kind, empty it.
+        Pointer.TapBrick(FrontBrick());
+        game.Run(0.5f);
+        var tray = game.Rules.selectedBricks.ToList();
+        var moves = game.Rules.Moves;
+        Assert.Single(tray);
+        clicked.Clear();
+
+        var under = game.TappableBricks().First(b => !tray.Contains(b));
+        var at = Pointer.ScreenPointOf(under);
+        var rig = game.CameraRig;
+        var startAngle = rig.CurrentAngle;
+        var driver = Pointer.Driver;
+        driver.Press(at);
+        var offsets = ReturningPaths[path];
+        // Held out there long enough for the tower to follow the finger most of the way.
+        driver.MoveTo(at + offsets[0], 8).Hold((int)(0.6f / PlayerPointer.Frame));
+        foreach (var offset in offsets[1..])
+            driver.MoveTo(at + offset, 8);
+        driver.Release().Hold((int)(2f / PlayerPointer.Frame));
+        var widest = 0f;
+        while (!driver.IsIdle)
+        {
+            Pointer.Step();
+            widest = MathF.Max(widest, MathF.Abs(CameraController.ShortestDelta(startAngle, rig.CurrentAngle)));
+        }
+
+        Assert.Empty(clicked);
+        Assert.Equal(moves, game.Rules.Moves);
+        Assert.Equal(tray, game.Rules.selectedBricks);
+        Assert.True(widest > 0.75f * 120f * rig.DegreesPerPixel, $"the tower turned only {widest} degrees while the finger was away");
+        var end = offsets[^1];
+        Assert.Equal(end.X * rig.DegreesPerPixel, CameraController.ShortestDelta(startAngle, rig.CurrentAngle), 0.05f);
+    }
+
+    [Fact]
+    public void ATapWhereADragBeganTapsThatBrickAndTurnsNothing()
+    {
+        var brick = FrontBrick();
+        var at = Pointer.ScreenPointOf(brick);
+        Pointer.Drag(at, at + new Vec2(300f, 0f), 0.3f);
+        // Back where the drag began, and the tower turned back under it.
+        Pointer.Drag(at + new Vec2(300f, 0f), at, 0.3f);
+        game.Run(2f);
+        Assert.Empty(clicked);
+        rotations.Clear();
+        var angle = game.CameraRig.CurrentAngle;
+
+        Pointer.Tap(at);
+        game.Run(1f);
+        Assert.Equal([brick], clicked);
+        Assert.Empty(rotations);
+        Assert.Equal(angle, game.CameraRig.CurrentAngle, 2);
     }
 
     [Fact]

@@ -156,16 +156,29 @@ public sealed class GameplayRulesTests : IDisposable
         Assert.Equal(wins, game.Game.GameState == GameState.GameOverWin);
     }
 
-    public static TheoryData<string, int, BrickType, bool> StuckCases => new()
+    public static TheoryData<string, int, BrickType, int, bool> StuckCases => new()
     {
-        { "15 unlocked, no group", 15, BrickType.Normal, true },
-        { "16 unlocked, no group", 16, BrickType.Normal, false },
-        { "three bombs", 3, BrickType.Bomb, true },
+        { "15 unlocked, no group", 15, BrickType.Normal, 0, true },
+        { "16 unlocked, no group", 16, BrickType.Normal, 0, false },
+        { "three bombs", 3, BrickType.Bomb, 0, true },
+        { "15 unlocked, a pair of one kind", 15, BrickType.Normal, 2, true },
+        { "15 unlocked, three of one kind", 15, BrickType.Normal, 3, false },
     };
 
     [Theory]
     [MemberData(nameof(StuckCases))]
-    public void StuckCheck(string situation, int unlocked, BrickType type, bool stuck)
+    public void StuckCheck(string situation, int unlocked, BrickType type, int ofOneKind, bool stuck)
+    {
+        StandStuck(unlocked, type, ofOneKind);
+        game.Rules.CheckLevel();
+        Assert.True(stuck == game.LogLines.Contains("WaitForLevelFail 2"), situation);
+    }
+
+    /// <summary>
+    /// Leaves <paramref name="unlocked"/> bricks unlocked, the first <paramref name="ofOneKind"/> of them of kind 0
+    /// and the others each of a kind of its own; every other brick locked.
+    /// </summary>
+    private void StandStuck(int unlocked, BrickType type = BrickType.Normal, int ofOneKind = 0)
     {
         var all = game.Level.currentBricks;
         for (var i = 0; i < all.Count; i++)
@@ -174,15 +187,53 @@ public sealed class GameplayRulesTests : IDisposable
             {
                 all[i].Unlock();
                 // Values beyond the level's looks never form a group.
-                all[i].brickData = type == BrickType.Normal ? new BrickData(50 + i, type) : new BrickData(-1, type);
+                all[i].brickData = type != BrickType.Normal ? new BrickData(-1, type) : new BrickData(i < ofOneKind ? 0 : 50 + i, type);
             }
             else
             {
                 all[i].Lock();
             }
         }
-        game.Rules.CheckLevel();
-        Assert.True(stuck == game.LogLines.Contains("WaitForLevelFail 2"), situation);
+    }
+
+    /// <summary>Three bricks the player can see and tap, made one kind, matched through the pointer.</summary>
+    private List<Brick> MatchThroughThePointer()
+    {
+        var triple = game.TappableBricks().Take(3).ToList();
+        foreach (var b in triple)
+            b.brickData = new BrickData(2, BrickType.Normal);
+        foreach (var b in triple)
+            game.Pointer.TapBrick(b);
+        Assert.All(triple, b => Assert.True(b.isExcluded));
+        return triple;
+    }
+
+    [Fact]
+    public void AMatchLooksForAStuckTowerThreeSecondsLater()
+    {
+        MatchThroughThePointer();
+        StandStuck(GameplayManager.StuckCheckMaxUnlocked);
+
+        game.Run(GameplayManager.StuckCheckDelay - 0.1f);
+        Assert.DoesNotContain("WaitForLevelFail 2", game.LogLines);
+        game.Run(0.2f);
+        Assert.Contains("WaitForLevelFail 2", game.LogLines);
+    }
+
+    [Fact]
+    public void ATrayFilledBeyondALoweredMatchCountStillMatches()
+    {
+        // The configurator can lower the match count while the tray holds bricks: the next tap of that kind
+        // matches them all instead of being refused for ever.
+        var b = Bricks(N(1), N(1), N(1));
+        game.Tap(b[0]);
+        game.Tap(b[1]);
+        game.Gameplay.MatchCount = 2;
+        game.Tap(b[2]);
+        game.Gameplay.MatchCount = 3;
+
+        Assert.Empty(game.Rules.selectedBricks);
+        Assert.All(b, x => Assert.True(x.isExcluded));
     }
 
     [Fact]
@@ -261,11 +312,18 @@ public sealed class GameplayRulesTests : IDisposable
     public void CoinsCountOneForEachBrickThatLeftPlay()
     {
         var start = game.Game.Progress.coins;
-        foreach (var b in Bricks(N(2), N(2), N(2)))
-            game.Tap(b);
-        game.Run(1.05f);
-        Assert.True(game.Game.Progress.coins - start >= 3);
-        Assert.Equal(game.Game.Progress.coins - game.Rules.startCoins, game.Rules.CoinReward);
+        var inPlay = game.Level.currentBricks.Count;
+        MatchThroughThePointer();
+
+        // Over several checks, matched and fallen bricks alike, each counted once.
+        for (var check = 1; check <= 3; check++)
+        {
+            game.Run(game.Gameplay.CheckBricksDelay);
+            var left = inPlay - game.Level.currentBricks.Count;
+            Assert.True(left >= 3, $"{left} bricks left play");
+            Assert.Equal(left, game.Game.Progress.coins - start);
+            Assert.Equal(left, game.Rules.CoinReward);
+        }
     }
 
     [Fact]

@@ -57,6 +57,8 @@ public sealed class PlaythroughTests
     [InlineData(0.3f)]
     [InlineData(0.5f)]
     [InlineData(-0.4f)]
+    // The game's own pace, where a drag across most of the screen falls short of the far side.
+    [InlineData(0.1667f)]
     public void TheBotTurnsTheTowerToReachBricksOnTheFarSide(float degreesPerPixel)
     {
         using var game = new GameFixture(new() { Level = FirstRegularLevel });

@@ -4,6 +4,7 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Rules;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
+using TowerMatch.UI.Pause;
 using Xunit;
 
 namespace TowerMatch.Tests.Rules;
@@ -13,6 +14,7 @@ namespace TowerMatch.Tests.Rules;
 public sealed class TutorialTests
 {
     private const int InputTapLevel = 0;
+    private const int BombLevel = 2;
     private const int RainbowLevel = 3;
 
     /// <summary>The screen point where a tap reaches <paramref name="brick"/> itself, or null if something covers it.</summary>
@@ -141,6 +143,58 @@ public sealed class TutorialTests
         foreach (var i in TutorialManager.InputTapBricks)
             TapPointed(game, bricks[i]);
         Assert.All(bricks, b => Assert.False(b.inputLocked));
+    }
+
+    /// <summary>
+    /// RESTART late in the bomb tutorial's intro, with the player tapping every bomb the moment it shows through
+    /// the new tower's spin: nothing is taken before the new intro ends, the tutorial starts once, and its bombs
+    /// then match and free the whole tower.
+    /// </summary>
+    [Fact]
+    public void ABombTutorialRestartedDuringTheIntroStartsOnceWhenItsOwnIntroEnds()
+    {
+        using var game = new GameFixture(new() { Level = BombLevel });
+        game.Tick(2);
+        game.Run(game.CameraRig.ShowAnimTime - 0.2f);
+        var menu = game.Running.Service<PauseMenu>();
+        game.Pointer.Click(menu.GearButton!);
+        game.Pointer.Click(menu.RestartButton!);
+        game.Pointer.Click(menu.RestartYesButton!);
+        var restartedAt = game.Engine.Time.Time;
+        var introsDone = new List<float>();
+        void OnDone() => introsDone.Add(game.Engine.Time.Time - restartedAt);
+        Messenger.AddListener(Message.OnCameraAnimationDone, OnDone);
+        var bricks = game.Level.currentBricks;
+        var bombs = TutorialManager.BombBricks.Select(i => bricks[i]).ToList();
+
+        void TapSeenBombs()
+        {
+            foreach (var bomb in bombs)
+            {
+                if (!bomb.isSelected && !bomb.isExcluded && TapPointOf(game, bomb) is { } point)
+                    game.Pointer.Tap(point);
+            }
+        }
+
+        while (introsDone.Count == 0 && game.Engine.Time.Time - restartedAt < game.CameraRig.ShowAnimTime + 1f)
+        {
+            TapSeenBombs();
+            if (introsDone.Count == 0)
+                Assert.Empty(game.Rules.selectedBricks);
+            game.Tick();
+        }
+        for (var frame = 0; frame < 600 && !bombs.All(b => b.isExcluded); frame++)
+        {
+            TapSeenBombs();
+            game.Tick();
+        }
+        game.Run(game.CameraRig.ShowAnimTime);
+        Messenger.RemoveListener(Message.OnCameraAnimationDone, OnDone);
+
+        Assert.Single(introsDone);
+        Assert.InRange(introsDone[0], game.CameraRig.ShowAnimTime - 0.1f, game.CameraRig.ShowAnimTime + 0.1f);
+        Assert.All(bombs, b => Assert.True(b.isExcluded));
+        Assert.All(game.Level.currentBricks, b => Assert.False(b.inputLocked));
     }
 
     [Fact]

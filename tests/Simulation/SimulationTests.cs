@@ -44,18 +44,70 @@ public sealed class SimulationTests : IDisposable
         };
         runner.Run(temp.File("recording"), r => played = r);
         var file = temp.File("level.replay");
-        recorder!.Replay.Save(file);
+        recorder!.Finish().Save(file);
 
         MessengerInternal.ResetForTests();
         UniformRandom.Unseed();
-        var replayed = ReplayPlayer.PlayHeadless(Replay.Load(file), temp.File("replaying"));
+        var recording = Replay.Load(file);
+        var replayed = ReplayPlayer.PlayHeadless(recording, temp.File("replaying"));
 
         Assert.False(played.Stalled);
         if (mustWin)
             Assert.True(played.Won);
-        Assert.Equal(played.Won ? GameState.GameOverWin : GameState.GameOverLose, replayed.State);
-        Assert.Equal((played.MovesUsed, played.BricksLeft, played.CoinsEarned), (replayed.MovesUsed, replayed.BricksLeft, replayed.CoinReward));
+        var expected = new LevelOutcome(played.Won ? GameState.GameOverWin : GameState.GameOverLose, played.MovesUsed, played.BricksLeft, played.CoinsEarned);
+        Assert.Equal(expected, recording.Outcome);
+        Assert.Equal(expected, replayed);
+        Assert.Equal($"replay matches: {expected}", recording.Verdict(replayed));
+        Assert.Equal(ReplayPlayer.ShippedContent(), recording.Content);
+        Assert.Null(recording.RefusalOn(ReplayPlayer.ShippedContent()));
         Assert.True(played.MovesUsed > 0);
+    }
+
+    [Fact]
+    public void AReplayWhosePointerWasChangedSaysItDivergedAndWhatItGot()
+    {
+        ReplayRecorder? recorder = null;
+        new LevelRunner
+        {
+            Level = 5,
+            Runs = 1,
+            Seed = Seed,
+            Budget = 240f,
+            Started = s => recorder = new ReplayRecorder(s.Game, LevelRunner.RunSeed(Seed, 5, 0)),
+            Ticked = () => recorder!.AfterTick(),
+        }.Run(temp.File("recording"), _ => { });
+        var recording = recorder!.Finish();
+        // Every press lands a fifth of the screen further right: other bricks, or none, are tapped.
+        var tampered = new Replay
+        {
+            Seed = recording.Seed,
+            Level = recording.Level,
+            Coins = recording.Coins,
+            LevelsDone = recording.LevelsDone,
+            ScreenSize = recording.ScreenSize,
+            Content = recording.Content,
+            Outcome = recording.Outcome,
+        };
+        tampered.Frames.AddRange(recording.Frames.Select(f => f with { Pointer = new Vec2(f.Pointer.X + recording.ScreenSize.X / 5, f.Pointer.Y) }));
+
+        MessengerInternal.ResetForTests();
+        UniformRandom.Unseed();
+        var replayed = ReplayPlayer.PlayHeadless(tampered, temp.File("replaying"));
+
+        Assert.Equal(GameState.GameOverWin, recording.Outcome.State);
+        Assert.NotEqual(recording.Outcome, replayed);
+        Assert.Equal($"replay diverged: expected {recording.Outcome}, got {replayed}", tampered.Verdict(replayed));
+    }
+
+    [Fact]
+    public void AReplayMadeOnOtherContentIsRefusedNamingBothFingerprints()
+    {
+        var replay = new Replay { Content = new string('a', 64) };
+
+        var refusal = replay.RefusalOn(new string('b', 64));
+
+        Assert.Equal("recorded on other content (fingerprint aaaaaaaaaaaa…, this build's bbbbbbbbbbbb…); its outcome says nothing about this build.", refusal);
+        Assert.Null(replay.RefusalOn(new string('a', 64)));
     }
 
     [Fact]
@@ -78,14 +130,24 @@ public sealed class SimulationTests : IDisposable
         Assert.NotEqual(LevelRunner.RunSeed(Seed, 5, 0), LevelRunner.RunSeed(Seed, 6, 0));
     }
 
+    private const string Checks = "content " + Fingerprint + "\noutcome GameOverWin 20 18 65\n";
+    private const string Fingerprint = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef";
+
     public static TheoryData<string, string> DamagedReplays => new()
     {
         { "", "not a replay" },
-        { "TowerMatch replay 1\nseed 1\n", "no \"frames\"" },
-        { "TowerMatch replay 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\nframes\n", "no \"seed\"" },
-        { "TowerMatch replay 1\nseed x\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\nframes\n", "\"seed\" must be a whole number" },
-        { "TowerMatch replay 1\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\nframes\n0.016 1 2\n", ":8: expected 4 numbers" },
-        { "TowerMatch replay 1\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\nframes\n-1 1 2 0\n", ":8: a time step" },
+        { "TowerMatch replay 2\nseed 1\n", "no \"frames\"" },
+        { "TowerMatch replay 2\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\n" + Checks + "frames\n", "no \"seed\"" },
+        { "TowerMatch replay 2\nseed x\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\n" + Checks + "frames\n", "\"seed\" must be a whole number" },
+        { "TowerMatch replay 2\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\n" + Checks + "frames\n0.016 1 2\n", ":10: expected 4 numbers" },
+        { "TowerMatch replay 2\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\n" + Checks + "frames\n-1 1 2 0\n", ":10: a time step" },
+        // Made before recordings carried what a playback is checked against.
+        { "TowerMatch replay 1\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\nframes\n0.016 1 2 0\n", "recorded before replays kept the content's fingerprint and the outcome" },
+        { "TowerMatch replay 2\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\noutcome GameOverWin 20 18 65\nframes\n", "no \"content\"" },
+        { "TowerMatch replay 2\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\ncontent 9CF4\noutcome GameOverWin 20 18 65\nframes\n", "\"content\" must be 64 lowercase hex digits" },
+        { "TowerMatch replay 2\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\ncontent " + Fingerprint + "\nframes\n", "no \"outcome\"" },
+        { "TowerMatch replay 2\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\ncontent " + Fingerprint + "\noutcome Won 20 18 65\nframes\n", "\"outcome\" must be a game state" },
+        { "TowerMatch replay 2\nseed 1\nlevel 0\ncoins 0\nlevels-done 0\nscreen 1080 1920\ncontent " + Fingerprint + "\noutcome GameOverWin 20 18\nframes\n", "\"outcome\" must be a game state" },
     };
 
     [Theory]
@@ -101,7 +163,16 @@ public sealed class SimulationTests : IDisposable
     [Fact]
     public void AReplayKeepsEveryFrameAndScreenSizeThroughItsFile()
     {
-        var replay = new Replay { Seed = -5, Level = 3, Coins = 120, LevelsDone = 3, ScreenSize = new Vec2(540, 960) };
+        var replay = new Replay
+        {
+            Seed = -5,
+            Level = 3,
+            Coins = 120,
+            LevelsDone = 3,
+            ScreenSize = new Vec2(540, 960),
+            Content = Fingerprint,
+            Outcome = new LevelOutcome(GameState.GameOverLose, 31, 44, 0),
+        };
         replay.Frames.Add(new ReplayFrame(1f / 60f, new Vec2(10.25f, 20.5f), true));
         replay.Frames.Add(new ReplayFrame(0.0213f, new Vec2(11.1f, 0f), false));
         replay.SizeChanges[1] = new Vec2(600, 1000);
@@ -109,6 +180,7 @@ public sealed class SimulationTests : IDisposable
         replay.Save(file);
         var loaded = Replay.Load(file);
         Assert.Equal((replay.Seed, replay.Level, replay.Coins, replay.LevelsDone, replay.ScreenSize), (loaded.Seed, loaded.Level, loaded.Coins, loaded.LevelsDone, loaded.ScreenSize));
+        Assert.Equal((replay.Content, replay.Outcome), (loaded.Content, loaded.Outcome));
         Assert.Equal(replay.Frames, loaded.Frames);
         Assert.Equal(replay.SizeChanges, loaded.SizeChanges);
     }

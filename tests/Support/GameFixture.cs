@@ -37,8 +37,9 @@ public sealed class GameFixture : IDisposable
             PlayerProgressHelper.SavePlayerProgress(options.Progress
                 ?? new PlayerProgress { Level = options.Level, globalLevelDoneCount = options.Level, coins = options.Coins });
         }
+        options.BeforeStart?.Invoke(data.Path);
         Services = EngineServices.Headless(data.Path, TestEngine.ShippedContent, audio: options.Audio, haptics: options.Haptics, clock: options.Clock);
-        Running = GameHost.Create(Services);
+        Running = GameHost.Create(Services, developerRun: options.Dev);
         Engine = Running.Engine;
         Engine.RethrowExceptions = true;
         Game = Service<GameManager>();

@@ -26,12 +26,18 @@ public sealed record GameOptions
 
     public GameParts Parts { get; init; } = GameParts.All;
 
+    /// <summary>Called with the data folder once the progress is written, just before the game is built (to leave files there, say).</summary>
+    public Action<string>? BeforeStart { get; init; }
+
     /// <summary>Keeps the log off stderr; the fixture's <see cref="GameFixture.LogLines"/> capture it either way.</summary>
     public bool QuietLog { get; init; } = true;
 
     public IAudioOutput? Audio { get; init; }
 
     public IHaptics? Haptics { get; init; }
+
+    /// <summary>A developer run (the desktop's --dev): the configurator's overlay button is shown.</summary>
+    public bool Dev { get; init; }
 
     /// <summary>The wall clock (<see cref="EngineServices.Clock"/>); the system's when null. A <see cref="FixedClock"/> lets a test assert times.</summary>
     public TimeProvider? Clock { get; init; }

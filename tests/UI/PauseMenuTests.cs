@@ -1,3 +1,4 @@
+using System.Globalization;
 using TowerMatch.Audio;
 using TowerMatch.Core;
 using TowerMatch.Input;
@@ -124,6 +125,7 @@ public sealed class PauseMenuTests : IDisposable
         var level = game.Level;
         game.Pointer.Click(Menu.GearButton!);
         game.Pointer.Click(Menu.RestartButton!);
+        game.Pointer.Click(Menu.RestartYesButton!);
         game.Tick(2);
 
         Assert.False(Menu.IsOpen);
@@ -138,6 +140,34 @@ public sealed class PauseMenuTests : IDisposable
 
         Assert.True(Menu.QuitRequested);
         Assert.True(PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().appQuitTime > 0);
+    }
+
+    [Fact]
+    public void AfterRestartTheDisplayShowsTheNewLevelAndFollowsIt()
+    {
+        // Two bricks of one kind in the tray, two moves used, some progress shown.
+        var pair = game.TappableBricks().GroupBy(b => b.BrickValue).First(g => g.Count() >= 2).Take(2).ToList();
+        foreach (var brick in pair)
+            game.Pointer.TapBrick(brick);
+        game.Run(1f);
+        var full = game.Level.levelSO!.Moves;
+        Assert.Equal(full - 2, game.Rules.Moves);
+
+        game.Pointer.Click(Menu.GearButton!);
+        game.Pointer.Click(Menu.RestartButton!);
+        game.Pointer.Click(Menu.RestartYesButton!);
+        game.Run(2f);
+
+        var hud = Assert.Single(game.LiveScreens(GUIScreenType.Gameplay)).GetComponent<GameplayScreen>()!;
+        Assert.Equal(full, game.Rules.Moves);
+        Assert.Equal((full.ToString(CultureInfo.InvariantCulture), "0%"), (hud.movesText!.Text, hud.progressText!.Text));
+        Assert.All(hud.selectedTiles, t => Assert.False(t.GameObject.ActiveSelf));
+
+        game.Run(game.CameraRig.ShowAnimTime);
+        game.Pointer.TapBrick(game.TappableBricks()[0]);
+        game.Run(0.5f);
+        Assert.Equal((full - 1).ToString(CultureInfo.InvariantCulture), hud.movesText.Text);
+        Assert.Single(hud.selectedTiles, t => t.GameObject.ActiveSelf);
     }
 
     [Fact]

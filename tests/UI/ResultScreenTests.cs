@@ -1,5 +1,6 @@
 using TowerMatch.Core;
 using TowerMatch.Tests.Support;
+using TowerMatch.Tower;
 using TowerMatch.UI;
 using Xunit;
 
@@ -39,6 +40,39 @@ public sealed class ResultScreenTests : IDisposable
 
         Assert.Equal(GameState.GameOverLose, world.Game.GameState);
         Assert.Equal(LoseScreen.TowerStillStands, Listed<LoseScreen>().ReasonText!.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LoseRetryAnswersOnlyWhileTheScreenIsActiveAndStartsTheLevelOnce(bool reactivated)
+    {
+        world.Rules.WaitForLevelFail();
+        world.Run(world.Gameplay.WaitForLevelFail + 0.5f);
+        var lose = Listed<LoseScreen>();
+        var retry = lose.RetryButton!;
+        if (reactivated)
+        {
+            lose.GameObject.SetActive(false);
+            Assert.Equal(0, retry.OnClick.ListenerCount);
+            retry.OnClick.Invoke();
+            world.Tick(2);
+            Assert.Equal(GameState.GameOverLose, world.Game.GameState);
+            lose.GameObject.SetActive(true);
+        }
+        var built = 0;
+        void OnReady(Level level) => built++;
+        Messenger.AddListener<Level>(Message.OnLevelReady, OnReady);
+
+        world.Pointer.Click(retry);
+        var lockedAfterPress = KX_GUIEventSystemLock.instance!.locked;
+        world.Tick(2);
+        Messenger.RemoveListener<Level>(Message.OnLevelReady, OnReady);
+
+        Assert.True(lockedAfterPress);
+        Assert.Equal(1, built);
+        Assert.Equal(12, world.Game.Progress.Level);
+        Assert.Equal(GameState.Gameplay, world.Game.GameState);
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public static class HttpsLogSender
             var settings = HttpsLogSenderSettings.Load();
             if (!settings.Enabled)
                 return;
-            var message = new HttpRequestMessage(HttpMethod.Post, new Uri(settings.ServerAddress + ApiPath, UriKind.Absolute))
+            var message = new HttpRequestMessage(HttpMethod.Post, RequestUri(settings.ServerAddress))
             {
                 Content = new ByteArrayContent(aspForm.JsonBody),
             };
@@ -54,6 +54,19 @@ public static class HttpsLogSender
         }
         Interlocked.Increment(ref inFlight);
         _ = SendAsync(upload);
+    }
+
+    /// <summary>
+    /// The request's address: the server address with the request path appended. Only an absolute http or https
+    /// address will do; anything else (another scheme, an empty text, which would read as a local file path) is refused
+    /// here, on the main thread, rather than by the client on its own thread, where no one would hear of it.
+    /// </summary>
+    private static Uri RequestUri(string serverAddress)
+    {
+        var uri = new Uri(serverAddress + ApiPath, UriKind.Absolute);
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            throw new ArgumentException($"the server address \"{serverAddress}\" is not an http or https address; no log is uploaded.");
+        return uri;
     }
 
     /// <summary>Releases finished requests and reports sender errors; called on the main thread every frame.</summary>

@@ -28,6 +28,8 @@ internal static class VectorJson
             if (reader.TokenType != JsonTokenType.Number)
                 throw new JsonException($"\"{name}\" is not a number");
             values[at] = integral ? reader.GetInt32() : reader.GetSingle();
+            if (!double.IsFinite(values[at]))
+                throw new JsonException($"\"{name}\" is beyond the range of a float");
         }
         if (reader.TokenType != JsonTokenType.EndObject)
             throw new JsonException("unfinished object");

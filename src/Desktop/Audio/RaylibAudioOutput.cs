@@ -19,6 +19,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly List<Sound[]> voices = new();
     private readonly List<int> nextVoice = new();
     private float[] music = [];
+    private Task<SoundClip>? musicRender;
     private int musicPosition;
     private AudioStream stream;
     private bool streamLoaded;
@@ -62,11 +63,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             }
             voices[clip.Index] = set;
         }
-        if (bank.Music is { } loop)
+        if (bank.HasMusic)
         {
-            music = loop.Samples;
+            // The loop renders on a worker meanwhile; the stream waits silent until it is there.
+            musicRender = bank.RenderMusicAsync();
             Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
-            stream = Raylib.LoadAudioStream((uint)loop.SampleRate, 32, 1);
+            stream = Raylib.LoadAudioStream((uint)bank.SampleRate, 32, 1);
             streamLoaded = Raylib.IsAudioStreamValid(stream);
         }
     }
@@ -112,6 +114,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Fills every buffer the stream has used up with the next stretch of the loop, wrapping at its end.</summary>
     private void Refill()
     {
+        if (music.Length == 0 && musicRender is { IsCompletedSuccessfully: true } rendered)
+            music = rendered.Result.Samples;
         if (music.Length == 0)
             return;
         Span<float> chunk = stackalloc float[StreamChunk];

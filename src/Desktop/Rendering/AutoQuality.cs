@@ -29,13 +29,18 @@ public sealed class AutoQuality
 
     /// <param name="refreshRate">The display's refresh rate in frames per second.</param>
     /// <param name="start">The level to begin at.</param>
-    public AutoQuality(int refreshRate, QualityLevel start)
+    /// <param name="ceiling">The highest level it may step up to.</param>
+    public AutoQuality(int refreshRate, QualityLevel start, QualityLevel ceiling = QualityLevel.High)
     {
         budget = 1f / Math.Max(1, refreshRate);
-        Level = start;
+        Ceiling = ceiling;
+        Level = start < ceiling ? start : ceiling;
     }
 
     public QualityLevel Level { get; private set; }
+
+    /// <summary>The highest level it steps up to (below high on a software renderer).</summary>
+    public QualityLevel Ceiling { get; }
 
     /// <summary>
     /// Feeds one frame: its work in seconds and the real time it took, pacing included. Returns true when the
@@ -84,7 +89,7 @@ public sealed class AutoQuality
             return false;
         }
         roomyWindows++;
-        if (roomyWindows < UpWindows || Level == QualityLevel.High || blockedUpFor > 0f)
+        if (roomyWindows < UpWindows || Level >= Ceiling || blockedUpFor > 0f)
             return false;
         roomyWindows = 0;
         sinceStepUp = 0f;

@@ -101,7 +101,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         ReleaseDropped();
 
         var light = registry.MainLight;
-        var lightDirection = light is null ? DefaultLightDirection : SafeDirection(light.Direction);
+        var lightDirection = KeyLight.Direction(light is null ? DefaultLightDirection : SafeDirection(light.Direction),
+            light?.FollowsView ?? false, forward, up);
         var lightColor = light is null ? DefaultLightColor : ToVec3(light.Color) * light.Intensity;
         var ambientColor = light is null ? DefaultAmbientColor : ToVec3(light.AmbientColor);
         var map = shadowMap is { IsValid: true } ? shadowMap : null;

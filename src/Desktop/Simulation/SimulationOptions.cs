@@ -51,6 +51,13 @@ public sealed record SimulationOptions
     /// <summary>Set in the worker processes: the one level this process plays.</summary>
     public int? WorkerLevel { get; init; }
 
+    /// <summary>The line that refuses the asked levels when they go past the <paramref name="shipped"/> levels of the content, else null.</summary>
+    public string? LevelsRefusal(int shipped) =>
+        LastLevel <= shipped
+            ? null
+            : string.Create(CultureInfo.InvariantCulture,
+                $"--levels {(FirstLevel == LastLevel ? $"{LastLevel}" : $"{FirstLevel}-{LastLevel}")} goes past the shipped levels: the content has {shipped}, numbered 1 to {shipped}.");
+
     /// <summary>Reads "A-B" or "A" (level numbers from 1).</summary>
     public static bool TryParseLevels(string text, out int first, out int last)
     {

@@ -17,6 +17,9 @@ public static class Simulator
     private const string RecordPrefix = "record ";
     private const string SpeedPrefix = "speed ";
 
+    /// <summary>Exit code of a playback that did not end where its recording did.</summary>
+    public const int Diverged = 3;
+
     public static int Run(SimulationOptions options)
     {
         try
@@ -25,6 +28,11 @@ public static class Simulator
                 return Replay(replayFile);
             if (options.WorkerLevel is { } level)
                 return Worker(options, level);
+            if (options.LevelsRefusal(ShippedLevelCount(options.Content)) is { } refusal)
+            {
+                Console.Error.WriteLine(refusal);
+                return Program.UsageError;
+            }
             if (options.Record is { } recordFile)
                 return Record(options, recordFile);
             return Coordinate(options, RunWorker);
@@ -34,6 +42,15 @@ public static class Simulator
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+    }
+
+    /// <summary>How many levels the content played (the shipped one unless another is named) holds, read from its level list.</summary>
+    private static int ShippedLevelCount(string? content)
+    {
+        var store = new ResourceStore(content ?? GameHost.ContentFolder(AppContext.BaseDirectory));
+        GameHost.RegisterContent(store);
+        return Configuration.Load<LevelsConfiguration>(store)?.ShippedLevelCount
+            ?? throw new ContentException(Path.Combine(store.ContentRoot, Configuration.Folder), null, "holds no level list (a LevelsConfiguration record)");
     }
 
     /// <summary>A data folder of the process's own, removed afterwards.</summary>
@@ -87,7 +104,12 @@ public static class Simulator
         if (options.FirstLevel != options.LastLevel || options.Runs != 1)
         {
             Console.Error.WriteLine("--record takes one level and one run: --levels N --runs 1.");
-            return 2;
+            return Program.UsageError;
+        }
+        if (RecordTarget.Refusal(file) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return Program.UsageError;
         }
         Log.EchoToStderr = false;
         ReplayRecorder? recorder = null;
@@ -109,7 +131,7 @@ public static class Simulator
             runner.Run(path, r => result = r);
             return 0;
         });
-        recorder!.Replay.Save(file);
+        recorder!.Finish().Save(file);
         Console.WriteLine($"recorded {recorder.Replay.Frames.Count} frames of level {result.Level} into {file}: won {result.Won}, moves used {result.MovesUsed}, bricks left {result.BricksLeft}, coins earned {result.CoinsEarned}");
         return 0;
     }
@@ -117,10 +139,19 @@ public static class Simulator
     private static int Replay(string file)
     {
         Log.EchoToStderr = false;
-        var replay = TowerMatch.Simulation.Replay.Load(file);
+        TowerMatch.Simulation.Replay replay;
+        try
+        {
+            replay = WindowReplay.Load(file);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return Program.UsageError;
+        }
         var outcome = InScratchFolder(path => ReplayPlayer.PlayHeadless(replay, path));
-        Console.WriteLine($"replay {file}: {outcome}");
-        return outcome.Finished ? 0 : 3;
+        Console.WriteLine(replay.Verdict(outcome));
+        return outcome == replay.Outcome ? 0 : Diverged;
     }
 
     /// <summary>Plays one level's runs somewhere and hands back each line it prints; returns the exit code.</summary>

@@ -260,7 +260,7 @@ public sealed class SoundDirector : Behaviour
     {
         if (clip is null || soundSet is null || Progress is not { sfxOn: true })
             return;
-        output.Play(clip, soundSet.SfxVolume, pitch);
+        output.Play(clip, soundSet.SfxVolume * Engine.Services.PlayerSettings.SoundVolume / 100f, pitch);
     }
 
     /// <summary>Every game button starts the interface's short lock as it is pressed; its start is the click.</summary>
@@ -324,7 +324,7 @@ public sealed class SoundDirector : Behaviour
     private void UpdateMusic(float now, float deltaTime)
     {
         var set = soundSet!;
-        var wanted = Progress is { musicOn: true } && Bank?.Music is not null;
+        var wanted = Progress is { musicOn: true } && Bank?.HasMusic == true;
         if (!wanted)
         {
             if (musicPlaying)
@@ -333,8 +333,10 @@ public sealed class SoundDirector : Behaviour
             musicLevel = -1f;
             return;
         }
-        var target = set.MusicVolume * (now < duckUntil ? set.DuckLevel : 1f);
-        var level = musicLevel < 0f ? target : MoveTowards(musicLevel, target, set.DuckFade <= 0f ? float.MaxValue : set.MusicVolume * deltaTime / set.DuckFade);
+        // The player's volume scales the set's level, so ducking keeps its depth at any volume.
+        var volume = set.MusicVolume * Engine.Services.PlayerSettings.MusicVolume / 100f;
+        var target = volume * (now < duckUntil ? set.DuckLevel : 1f);
+        var level = musicLevel < 0f ? target : MoveTowards(musicLevel, target, set.DuckFade <= 0f ? float.MaxValue : volume * deltaTime / set.DuckFade);
         if (musicPlaying && level == musicLevel)
             return;
         musicPlaying = true;

@@ -38,11 +38,14 @@ public sealed class CameraController : Behaviour
     public float smooth = 0.3f;
     public float yVelocity;
 
-    /// <summary>Degrees of <see cref="targetAngle"/> per pixel of horizontal drag on a screen <see cref="ReferenceScreenWidth"/> wide.</summary>
-    public float speed = 0.4f;
-
     /// <summary>Width the drag speed is given for; on other screens a drag across the same share of the width turns as far.</summary>
     public const float ReferenceScreenWidth = 1080f;
+
+    /// <summary>How far a swipe across the whole screen turns the tower, degrees: half a turn shows the far side at a human pace.</summary>
+    public const float FullSwipeTurn = 180f;
+
+    /// <summary>Degrees of <see cref="targetAngle"/> per pixel of horizontal drag on a screen <see cref="ReferenceScreenWidth"/> wide.</summary>
+    public float speed = FullSwipeTurn / ReferenceScreenWidth;
     public GameObject? blackoutGO;
     public Material? blackoutMat;
     public Rgba blackoutColor = new(0f, 0f, 0f, 0.6f);
@@ -51,6 +54,7 @@ public sealed class CameraController : Behaviour
     private VirtualCamera? noise;
     private Coroutine? shakeRoutine;
     private Tween? heightTween;
+    private Sequence intro;
     private float introYaw;
 
     /// <summary>The rig's angle as the drags left it, unbounded, so the rig follows the finger round and round.</summary>
@@ -82,6 +86,11 @@ public sealed class CameraController : Behaviour
 
     public void OnLevelReady(Level level)
     {
+        // A level built while the last intro still runs (a restart from the pause menu) gets one intro of its
+        // own: the old one would end early, free the input and start the new tutorial before its tower is seen.
+        intro.Kill();
+        heightTween?.Kill();
+        updateHeight = false;
         var layers = level.levelSO!.NumberOfLayers;
         cameraHeight = layers;
         var b = CurrentAngle;
@@ -90,10 +99,10 @@ public sealed class CameraController : Behaviour
             spin += 360f;
 
         introYaw = b;
-        var sequence = Engine.Tweens.Sequence(this);
-        sequence.Append(Transform.TweenPositionY(CameraHeightOffset + layers, ShowAnimTime));
-        sequence.Join(Engine.Tweens.To(() => introYaw, SetIntroYaw, b + spin, ShowAnimTime, this));
-        sequence.OnComplete(OnIntroDone);
+        intro = Engine.Tweens.Sequence(this);
+        intro.Append(Transform.TweenPositionY(CameraHeightOffset + layers, ShowAnimTime));
+        intro.Join(Engine.Tweens.To(() => introYaw, SetIntroYaw, b + spin, ShowAnimTime, this));
+        intro.OnComplete(OnIntroDone);
         SetGameplayCamera();
     }
 
@@ -235,6 +244,9 @@ public sealed class CameraController : Behaviour
 
     public void OnCameraShake(float shakeTime)
     {
+        // Reduced motion: the view holds still.
+        if (Engine.Services.PlayerSettings.ReducedMotion)
+            return;
         if (shakeRoutine is not null)
             StopCoroutine(shakeRoutine);
         shakeRoutine = StartCoroutine(Shake(shakeTime));

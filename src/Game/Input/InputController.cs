@@ -20,6 +20,9 @@ public sealed class InputController : Behaviour
     public Vec2 touchLastPos;
     public Vec2 currentDelta;
 
+    /// <summary>The touch in progress has crossed the threshold and turned the view: it is a drag to its end.</summary>
+    public bool turning;
+
     /// <summary>Pixels a touch must travel to count as a drag: a hundredth of the screen width.</summary>
     public float minRotateDelta;
 
@@ -53,24 +56,44 @@ public sealed class InputController : Behaviour
     {
         touchStartPos = position;
         touchLastPos = position;
+        turning = false;
     }
 
+    /// <summary>
+    /// Turns the view once the finger is a threshold away from where it went down, and from then on follows it
+    /// step by step, back inside the threshold too: a drag that returns to its start leaves the view where it was.
+    /// </summary>
     public void OnUpdateInput(Vec2 start, Vec2 current)
     {
-        if (Vec2.Distance(start, current) < minRotateDelta)
+        // A touch's first poll comes before its start is announced, on the start point itself: it must not
+        // continue the previous drag. A drag back onto its start point sends that step with the next one or at the release.
+        if (current == start || (!turning && Vec2.Distance(start, current) < minRotateDelta))
             return;
-        currentDelta = current - touchLastPos;
-        Messenger.Broadcast(Message.OnCameraRotate, currentDelta.X);
-        touchLastPos = current;
+        turning = true;
+        TurnTo(current);
     }
 
+    /// <summary>A touch that turned the view never taps, wherever it is released: one touch, one command.</summary>
     public void OnInputEnd(Vec2 position)
     {
+        if (turning)
+        {
+            if (position != touchLastPos)
+                TurnTo(position);
+            return;
+        }
         if (Vec2.Distance(position, touchStartPos) >= minRotateDelta)
             return;
         if (PerformRaycast(new Vec3(position, 0f), gameplayConfiguration!.BrickLayerMask) is not { } hit)
             return;
         SelectedBoardSlot(hit.Collider.GetComponentInParent<Brick>());
+    }
+
+    private void TurnTo(Vec2 position)
+    {
+        currentDelta = position - touchLastPos;
+        Messenger.Broadcast(Message.OnCameraRotate, currentDelta.X);
+        touchLastPos = position;
     }
 
     /// <summary>The first collider of <paramref name="mask"/> on the ray from the main camera through the screen point.</summary>

@@ -154,9 +154,9 @@ public sealed class GameplayManager : Behaviour
 
     public void OnBrickClick(Brick brick)
     {
+        // No tray-full check: a tray reaching the match count is emptied in the same tap. Only a match count
+        // lowered meanwhile (the configurator) leaves it fuller, and then the next tap must still match or empty it.
         if (brick.isSelected || brick.isLocked)
-            return;
-        if (selectedBricks.Count >= Config.MatchCount)
             return;
         if (brick.BrickType == BrickType.Gold)
         {

@@ -1,16 +1,24 @@
 using System.Globalization;
+using TowerMatch.Platform.Content;
 
 namespace TowerMatch.Simulation;
 
 /// <summary>
-/// A recorded run: the seed of the game's random draws, the progress it started from, the screen size, and every
-/// frame's time step and pointer. Played back on the same build it reaches the same outcome.
+/// A recorded run: the seed of the game's random draws, the progress it started from, the screen size, every
+/// frame's time step and pointer, the fingerprint of the content it was played on and where it ended. Played back
+/// on the same content it must reach the same outcome, so a replay is evidence of what the build does.
 /// Text format: a header line, "key value" lines, then one "dt x y held" line per frame
 /// (a "size w h" line before a frame whose screen size changed).
 /// </summary>
 public sealed class Replay
 {
-    public const string Header = "TowerMatch replay 1";
+    public const string Header = "TowerMatch replay 2";
+
+    /// <summary>The first format: no content fingerprint and no outcome, so nothing to check a playback against.</summary>
+    private const string UncheckedHeader = "TowerMatch replay 1";
+
+    /// <summary>How many hex digits of a fingerprint a message shows.</summary>
+    private const int ShownDigits = 12;
 
     public int Seed { get; init; }
 
@@ -24,6 +32,12 @@ public sealed class Replay
 
     /// <summary>Screen size (pixels) of the first frame.</summary>
     public Vec2 ScreenSize { get; init; }
+
+    /// <summary>The <see cref="ContentFingerprint"/> of the content the run was played on.</summary>
+    public string Content { get; init; } = "";
+
+    /// <summary>Where the level stood after the last frame.</summary>
+    public LevelOutcome Outcome { get; set; }
 
     public List<ReplayFrame> Frames { get; } = new();
 
@@ -40,6 +54,8 @@ public sealed class Replay
         writer.WriteLine(string.Create(c, $"coins {Coins}"));
         writer.WriteLine(string.Create(c, $"levels-done {LevelsDone}"));
         writer.WriteLine(string.Create(c, $"screen {ScreenSize.X:R} {ScreenSize.Y:R}"));
+        writer.WriteLine($"content {Content}");
+        writer.WriteLine(string.Create(c, $"outcome {Outcome.State} {Outcome.MovesUsed} {Outcome.BricksLeft} {Outcome.CoinReward}"));
         writer.WriteLine("frames");
         for (var i = 0; i < Frames.Count; i++)
         {
@@ -54,6 +70,11 @@ public sealed class Replay
     public static Replay Load(string path)
     {
         var lines = File.ReadAllLines(path);
+        if (lines.Length > 0 && lines[0] == UncheckedHeader)
+        {
+            throw new FormatException(
+                $"{path}: recorded before replays kept the content's fingerprint and the outcome, so a playback could not be checked; record it again.");
+        }
         if (lines.Length == 0 || lines[0] != Header)
             throw new FormatException($"{path}: not a replay (the first line must be \"{Header}\").");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -75,6 +96,8 @@ public sealed class Replay
             Coins = Int(path, values, "coins"),
             LevelsDone = Int(path, values, "levels-done"),
             ScreenSize = new Vec2(screen[0], screen[1]),
+            Content = Fingerprint(path, values),
+            Outcome = ParseOutcome(path, values),
         };
         for (n++; n < lines.Length; n++)
         {
@@ -93,6 +116,40 @@ public sealed class Replay
             replay.Frames.Add(new ReplayFrame(f[0], new Vec2(f[1], f[2]), f[3] != 0f));
         }
         return replay;
+    }
+
+    /// <summary>Null when the recording was made on the content of <paramref name="fingerprint"/>, else the line that refuses it.</summary>
+    public string? RefusalOn(string fingerprint) =>
+        Content == fingerprint
+            ? null
+            : $"recorded on other content (fingerprint {Shown(Content)}…, this build's {Shown(fingerprint)}…); its outcome says nothing about this build.";
+
+    private static string Shown(string fingerprint) => fingerprint[..Math.Min(ShownDigits, fingerprint.Length)];
+
+    /// <summary>"replay matches: …" when a playback ended where the recording did, else "replay diverged: expected …, got …".</summary>
+    public string Verdict(LevelOutcome got) =>
+        got == Outcome ? $"replay matches: {got}" : $"replay diverged: expected {Outcome}, got {got}";
+
+    private static string Fingerprint(string path, Dictionary<string, string> values)
+    {
+        var text = Value(path, values, "content");
+        if (text.Length != 64 || !text.All(char.IsAsciiHexDigitLower))
+            throw new FormatException($"{path}: \"content\" must be 64 lowercase hex digits.");
+        return text;
+    }
+
+    private static LevelOutcome ParseOutcome(string path, Dictionary<string, string> values)
+    {
+        var p = Value(path, values, "outcome").Split(' ');
+        var c = CultureInfo.InvariantCulture;
+        if (p.Length != 4 || !Enum.TryParse<GameState>(p[0], ignoreCase: false, out var state) || !Enum.IsDefined(state)
+            || !int.TryParse(p[1], NumberStyles.AllowLeadingSign, c, out var moves)
+            || !int.TryParse(p[2], NumberStyles.AllowLeadingSign, c, out var bricks)
+            || !int.TryParse(p[3], NumberStyles.AllowLeadingSign, c, out var coins))
+        {
+            throw new FormatException($"{path}: \"outcome\" must be a game state and three whole numbers (moves used, bricks left, coins earned).");
+        }
+        return new LevelOutcome(state, moves, bricks, coins);
     }
 
     private static string Value(string path, Dictionary<string, string> values, string key) =>

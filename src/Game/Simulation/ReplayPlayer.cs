@@ -1,9 +1,13 @@
+using TowerMatch.Platform.Content;
 
 namespace TowerMatch.Simulation;
 
 /// <summary>Plays a recording back headless: the same seed, progress and screen, then every frame's pointer and time step.</summary>
 public static class ReplayPlayer
 {
+    /// <summary>The fingerprint of the content this program plays.</summary>
+    public static string ShippedContent() => ContentFingerprint.Of(GameHost.ContentFolder(AppContext.BaseDirectory));
+
     /// <summary>Plays <paramref name="replay"/> in a fresh game over <paramref name="dataPath"/> and returns where the level ended.</summary>
     public static LevelOutcome PlayHeadless(Replay replay, string dataPath)
     {

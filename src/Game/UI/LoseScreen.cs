@@ -3,6 +3,7 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
 using TowerMatch.Rules;
+using TowerMatch.UI.Templates;
 
 namespace TowerMatch.UI;
 
@@ -19,14 +20,36 @@ public sealed class LoseScreen : Behaviour
     /// <summary>Says why the level was lost.</summary>
     public Label? ReasonText;
 
-    /// <summary>Wires the button and writes the reason once, like the win screen.</summary>
+    private readonly Action onRetryClick;
+    private readonly Action lockInterfaceBriefly = ScreenStyle.LockInterfaceBriefly;
+    private bool stripped;
+
+    public LoseScreen() => onRetryClick = OnRetryClick;
+
+    /// <summary>Writes the reason once, like the win screen.</summary>
     public void DependencyInjection(GameManager game, GameplayManager gameplay)
     {
         gameManager = game;
         gameplayManager = gameplay;
-        RetryButton?.OnClick.AddListener(OnRetryClick);
         if (ReasonText is not null)
             ReasonText.Text = Reason(gameplay);
+    }
+
+    /// <summary>Retry answers only while the screen is active.</summary>
+    protected override void OnEnable()
+    {
+        if (RetryButton is null)
+            return;
+        // Going inactive took the template's short lock (and its click) off the button too.
+        if (stripped)
+            RetryButton.OnClick.AddListener(lockInterfaceBriefly);
+        RetryButton.OnClick.AddListener(onRetryClick);
+    }
+
+    protected override void OnDisable()
+    {
+        RetryButton?.OnClick.RemoveAllListeners();
+        stripped = true;
     }
 
     /// <summary>

@@ -180,6 +180,22 @@ public sealed partial class ResourceStore
         throw new ContentFieldException($"template \"{name}\" is not a {typeof(TTemplate).Name}", suffix);
     }
 
+    /// <summary>
+    /// A new copy of <paramref name="record"/> read again from its file: the values as shipped, shared with no one and
+    /// not validated, for a developer tool that restores them. Null when the record is not one this store loaded.
+    /// </summary>
+    public T? LoadShippedCopy<T>(T record) where T : Record
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        lock (gate)
+        {
+            EnsureIndexed();
+            if (!byName!.TryGetValue(record.Name, out var entry) || !ReferenceEquals(entry.Instance, record))
+                return null;
+            return (T)Read(entry, TypeOf(entry), ReadFile(entry));
+        }
+    }
+
     private Record LoadEntry(Entry entry)
     {
         if (entry.Instance is not null)
@@ -188,11 +204,7 @@ public sealed partial class ResourceStore
             throw new ContentException(entry.RelativePath, null, "the record refers back to itself through its references");
         var type = TypeOf(entry);
         var bytes = entry.Bytes ?? ReadFile(entry);
-        var previousStore = current;
-        var previousName = currentRecordName;
         entry.Loading = true;
-        current = this;
-        currentRecordName = entry.Name;
         try
         {
             foreach (var field in entry.Fields!)
@@ -200,18 +212,7 @@ public sealed partial class ResourceStore
                 if (field != TypeKey && !type.HasField(field))
                     throw new ContentException(entry.RelativePath, field, $"{type.Name} has no such field");
             }
-            Record record;
-            try
-            {
-                record = type.Deserialize(bytes);
-            }
-            catch (JsonException e)
-            {
-                throw FromJson(entry, e);
-            }
-            record.Name = entry.Name;
-            record.SourcePath = entry.RelativePath;
-            record.Store = this;
+            var record = Read(entry, type, bytes);
             var validation = new RecordValidation();
             record.Validate(validation);
             if (validation.HasProblems)
@@ -226,6 +227,30 @@ public sealed partial class ResourceStore
         finally
         {
             entry.Loading = false;
+        }
+    }
+
+    /// <summary>Deserializes the entry's text into a new record named after it; its references resolve through this store.</summary>
+    private Record Read(Entry entry, RecordType type, byte[] bytes)
+    {
+        var previousStore = current;
+        var previousName = currentRecordName;
+        current = this;
+        currentRecordName = entry.Name;
+        try
+        {
+            var record = type.Deserialize(bytes);
+            record.Name = entry.Name;
+            record.SourcePath = entry.RelativePath;
+            record.Store = this;
+            return record;
+        }
+        catch (JsonException e)
+        {
+            throw FromJson(entry, e);
+        }
+        finally
+        {
             current = previousStore;
             currentRecordName = previousName;
         }

@@ -16,7 +16,13 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>Whether objects that cast shadows darken what lies behind them from the light.</summary>
     public bool Shadows { get; set; } = true;
 
-    /// <summary>Direction the light travels in world space.</summary>
+    /// <summary>
+    /// The light keeps its angle to the view as the view turns about the vertical axis: <see cref="Direction"/> is then
+    /// read as given for a view looking along +z, so whatever the view faces is lit alike from every side.
+    /// </summary>
+    public bool FollowsView { get; set; }
+
+    /// <summary>Direction the light travels in world space (for a view along +z when it <see cref="FollowsView"/>).</summary>
     public Vec3 Direction => Transform.Forward;
 
     protected internal override void OnEnable() => Engine.Rendering.Add(this);

@@ -1,4 +1,5 @@
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Services;
 
 namespace TowerMatch.Platform.Rendering;
 
@@ -226,6 +227,9 @@ public sealed class ParticleSystem : Behaviour
     {
         if (n <= 0)
             return;
+        // Reduced motion keeps about a third of each burst, at least one particle so an effect still shows.
+        if (Engine.Services.PlayerSettings.ReducedMotion)
+            n = Math.Max(1, (int)MathF.Ceiling(n * PlayerSettings.ReducedParticleShare));
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f);

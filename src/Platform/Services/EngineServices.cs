@@ -9,6 +9,11 @@ public sealed class EngineServices
     public required string DataPath { get; init; }
     public required IDisplay Display { get; init; }
     public required SettingsStore Settings { get; init; }
+
+    /// <summary>The player's choices of the settings panel, over <see cref="Settings"/>.</summary>
+    public PlayerSettings PlayerSettings => playerSettings ??= new PlayerSettings(Settings);
+
+    private PlayerSettings? playerSettings;
     public required ResourceStore Resources { get; init; }
     public required IHaptics Haptics { get; init; }
     public required IAnalytics Analytics { get; init; }

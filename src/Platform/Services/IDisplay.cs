@@ -13,6 +13,9 @@ public interface IDisplay
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
     int TargetFrameRate { get; set; }
 
+    /// <summary>Borderless fullscreen at the monitor's resolution; leaving it restores the window as it was.</summary>
+    bool Fullscreen { get; set; }
+
     /// <summary>Width and height of the drawing area in pixels.</summary>
     Vec2 ScreenSize { get; }
 

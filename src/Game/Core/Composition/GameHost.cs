@@ -16,11 +16,22 @@ public static class GameHost
     /// <summary>The content folder shipped next to the program.</summary>
     public static string ContentFolder(string baseDirectory) => Path.Combine(baseDirectory, ContentFolderName);
 
+    /// <summary>Registers the game's templates and record types with <paramref name="store"/>, so its records load.</summary>
+    public static void RegisterContent(ResourceStore store)
+    {
+        TowerTemplates.Register(store.Templates, store);
+        EffectTemplates.Register(store.Templates);
+        RuleTemplates.Register(store.Templates);
+        UITemplates.Register(store.Templates);
+        RecordTypes.RegisterAll(store);
+    }
+
     /// <summary>
     /// The running game with the main scene loaded. A broken content file throws <see cref="ContentException"/>
-    /// whose message is one line naming the file and the field.
+    /// whose message is one line naming the file and the field. Only a <paramref name="developerRun"/> shows the
+    /// configurator's overlay button; its key opens the configurator in every run.
     /// </summary>
-    public static RunningGame Create(EngineServices services)
+    public static RunningGame Create(EngineServices services, bool developerRun = false)
     {
         PlayerProgressHelper.UseDataFolder(services.DataPath);
         services.Resources.Settings = services.Settings;
@@ -28,19 +39,15 @@ public static class GameHost
         var engine = new Engine(services);
         var store = services.Resources;
         ConfigGUIServices.Use(services);
-        TowerTemplates.Register(store.Templates, store);
-        EffectTemplates.Register(store.Templates);
-        RuleTemplates.Register(store.Templates);
-        UITemplates.Register(store.Templates);
-        RecordTypes.RegisterAll(store);
+        RegisterContent(store);
         store.ValidateAll();
         store.Require<PhysicsLayersSO>(PhysicsLayersSO.RecordName, PhysicsLayersSO.FileName).ApplyTo(engine.Physics);
 
         var game = new RunningGame(engine);
         engine.Scenes.Register(Scenes.MAIN, e => game.Container = MainScene.Build(e));
         ConfiguratorScene.Register(engine, PlayerProgressHelper.SaveFilePath);
-        // The log capture and its overlay button live across scenes; values saved in the configurator apply from the start.
-        GUIConfigSceneManager.Create(engine);
+        // The log capture (and a developer's overlay button) live across scenes; values saved in the configurator apply from the start.
+        GUIConfigSceneManager.Create(engine, withOverlayButton: developerRun);
         GUIConfig.ApplySavedValues(engine);
         engine.Scenes.LoadScene(Scenes.MAIN);
         return game;

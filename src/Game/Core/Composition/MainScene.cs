@@ -27,6 +27,8 @@ public static class MainScene
         sun.Transform.Rotation = EulerMath.FromEuler(50f, 30f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
         light.Intensity = 1f;
+        // Over the viewer's shoulder wherever the tower is turned: the far side is lit as the near side was.
+        light.FollowsView = true;
 
         var cameraObject = engine.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();

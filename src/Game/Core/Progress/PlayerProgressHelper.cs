@@ -17,6 +17,9 @@ public static class PlayerProgressHelper
 
     private static string? saveFilePath;
 
+    /// <summary>Where the files live; the disk unless a test hands in another.</summary>
+    internal static IProgressFiles Files { get; set; } = DiskProgressFiles.Instance;
+
     /// <summary>The persistent data folder; the host sets it at start-up, before the first read or save.</summary>
     public static string DataFolder { get; set; } = "";
 
@@ -26,7 +29,8 @@ public static class PlayerProgressHelper
     /// <summary>
     /// The saved record, or a new one (saved at once) when there is no file, it is empty or cannot be read.
     /// An unreadable file is first kept aside (see <see cref="DamagedCopiesKept"/>); a temp file left by a
-    /// crash is removed. T must be a type the progress context knows. File-system errors reach the caller.
+    /// crash is removed when it can be (a read-only folder keeps it, and the record is read all the same).
+    /// T must be a type the progress context knows. Other file-system errors reach the caller.
     /// </summary>
     public static T ReadPlayerProgress<T>()
         where T : class, new()
@@ -35,7 +39,7 @@ public static class PlayerProgressHelper
         var path = SaveFilePath;
         RefuseFolder(path);
         RemoveStaleTemp(path + TempSuffix);
-        var text = File.Exists(path) ? File.ReadAllText(path) : "";
+        var text = Files.FileExists(path) ? Files.ReadAllText(path) : "";
         if (text.Length > 0)
         {
             var record = Parse(Encryptor.DecryptBase64(text), typeInfo);
@@ -70,18 +74,13 @@ public static class PlayerProgressHelper
         RefuseFolder(tempPath);
 
         // Write beside the target and rename over it, so a crash mid-write never leaves a torn file.
-        using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(Encoding.ASCII.GetBytes(content));
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(tempPath, path, overwrite: true);
+        Files.WriteDurably(tempPath, Encoding.ASCII.GetBytes(content));
+        Files.Move(tempPath, path, overwrite: true);
     }
 
     private static void RefuseFolder(string path)
     {
-        if (Directory.Exists(path))
+        if (Files.FolderExists(path))
         {
             throw new IOException($"{path} is a folder; the progress store needs that name for a file.");
         }
@@ -89,10 +88,20 @@ public static class PlayerProgressHelper
 
     private static void RemoveStaleTemp(string tempPath)
     {
-        // Only a crash between writing and renaming leaves it; the file it was meant to replace is intact.
-        if (File.Exists(tempPath))
+        // Only a crash between writing and renaming leaves it; the file it was meant to replace is intact,
+        // so failing to remove it must never cost the record. The next save writes over it anyway.
+        if (!Files.FileExists(tempPath))
         {
-            File.Delete(tempPath);
+            return;
+        }
+
+        try
+        {
+            Files.Delete(tempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"A stale {Path.GetFileName(tempPath)} could not be removed ({e.Message}); the saved record is read all the same.");
         }
     }
 
@@ -103,14 +112,14 @@ public static class PlayerProgressHelper
         for (var n = 1; n <= DamagedCopiesKept; n++)
         {
             var candidate = DamagedName(path, n);
-            if (!File.Exists(candidate) && !Directory.Exists(candidate))
+            if (!Files.FileExists(candidate) && !Files.FolderExists(candidate))
             {
-                File.Move(path, candidate);
-                File.SetLastWriteTimeUtc(candidate, DateTime.UtcNow);
+                Files.Move(path, candidate, overwrite: false);
+                Files.SetLastWriteUtc(candidate, DateTime.UtcNow);
                 return candidate;
             }
 
-            if (File.Exists(candidate) && (oldest is null || File.GetLastWriteTimeUtc(candidate) < File.GetLastWriteTimeUtc(oldest)))
+            if (Files.FileExists(candidate) && (oldest is null || Files.LastWriteUtc(candidate) < Files.LastWriteUtc(oldest)))
             {
                 oldest = candidate;
             }
@@ -122,8 +131,8 @@ public static class PlayerProgressHelper
         }
 
         Log.Warning($"{DamagedCopiesKept} damaged progress files are kept already; the oldest, {Path.GetFileName(oldest)}, is replaced.");
-        File.Move(path, oldest, overwrite: true);
-        File.SetLastWriteTimeUtc(oldest, DateTime.UtcNow);
+        Files.Move(path, oldest, overwrite: true);
+        Files.SetLastWriteUtc(oldest, DateTime.UtcNow);
         return oldest;
     }
 

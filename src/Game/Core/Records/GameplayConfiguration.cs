@@ -72,8 +72,11 @@ public sealed class GameplayConfiguration : Configuration
     [GUISerializable(VariableType.Normal)]
     public float FeedbackCountTime = 1.5f;
 
-    /// <summary>Developer operation: deletes the progress file and every setting, then logs "All data cleared!".</summary>
-    [GUISerializable(VariableType.Normal)]
+    /// <summary>
+    /// Developer operation: deletes the progress file and every setting, then logs "All data cleared!". Marked as
+    /// conflicting with the stored progress, so the configurator's button asks before it runs.
+    /// </summary>
+    [GUISerializable(VariableType.Conflict)]
     public void ClearAllGameFiles()
     {
         var path = PlayerProgressHelper.SaveFilePath;

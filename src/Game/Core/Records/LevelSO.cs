@@ -103,6 +103,9 @@ public sealed class LevelSO : Record
                 v.Require(TriangleTowerStands(LayerAngleOffset), nameof(LayerAngleOffset),
                     $"is {LayerAngleOffset}; a triangle tower falls unless each layer turns by a multiple of 120 degrees (within {TriangleTurnTolerance}), for example 0");
         }
+        v.AtLeast(NumberOfBombBricks, 0, nameof(NumberOfBombBricks));
+        v.AtLeast(NumberOfGoldBricks, 0, nameof(NumberOfGoldBricks));
+        v.AtLeast(NumberOfRainbowBricks, 0, nameof(NumberOfRainbowBricks));
         var specials = (long)Math.Max(NumberOfBombBricks, 0) + Math.Max(NumberOfGoldBricks, 0) + Math.Max(NumberOfRainbowBricks, 0);
         var records = (long)Math.Max(NumberOfLayers, 0) * Math.Max(NumberOfBricksInLayer, 0) + 3;
         v.Require(specials < records, nameof(NumberOfBombBricks),

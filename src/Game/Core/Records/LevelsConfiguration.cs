@@ -28,6 +28,9 @@ public sealed class LevelsConfiguration : Configuration
     [JsonConverter(typeof(RecordReference<LevelSO>))]
     public LevelSO? DevLevelSO;
 
+    /// <summary>Levels the content ships, each played once: the tutorials, then the regular levels (the repetition after them adds none).</summary>
+    public int ShippedLevelCount => AllTutorialLevels.Count + AllLevelSO.Count;
+
     /// <summary>
     /// The level record for the 0-based progress level: tutorials first, then the regular levels once, then
     /// AllLevelSO[S + (k − S) mod (N − S)] for ever. Expects the limits <see cref="Validate"/> checks.

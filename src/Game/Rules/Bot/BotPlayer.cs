@@ -300,7 +300,7 @@ public sealed class BotPlayer
     private const float HandReach = 0.6f;
 
     /// <summary>The brick under the tutorial hand: the pickable brick where the hand points, if any.</summary>
-    private static Brick? PointedBrick(Level level, TutorialHand hand)
+    internal static Brick? PointedBrick(Level level, TutorialHand hand)
     {
         var at = hand.Transform.Position - hand.posOffset;
         Brick? best = null;

@@ -20,6 +20,7 @@ public sealed class PauseMenu : Behaviour
 
     public GameManager? gameManager;
     public SoundDirector? soundDirector;
+    public GUIManager? guiManager;
 
     public Button? GearButton;
     public Button? ResumeButton;
@@ -27,7 +28,16 @@ public sealed class PauseMenu : Behaviour
     public Button? MusicButton;
     public Button? SoundButton;
     public Button? HapticsButton;
+    public Button? SettingsButton;
     public Button? QuitButton;
+
+    /// <summary>The card that asks before RESTART throws the level away, and its two answers.</summary>
+    public GameObject? RestartConfirm;
+    public Button? RestartYesButton;
+    public Button? RestartNoButton;
+
+    /// <summary>The settings card, opened from the panel.</summary>
+    public SettingsPanel? Settings;
 
     /// <summary>The panel with the dimmed view behind it; inactive while closed.</summary>
     public GameObject? Panel;
@@ -51,19 +61,23 @@ public sealed class PauseMenu : Behaviour
         return menu;
     }
 
-    public void DependencyInjection(GameManager game, SoundDirector sounds)
+    public void DependencyInjection(GameManager game, SoundDirector sounds, GUIManager screens)
     {
         gameManager = game;
         soundDirector = sounds;
+        guiManager = screens;
     }
 
-    public static string SwitchText(string what, bool on) => what + (on ? ": ON" : ": OFF");
+    public static string SwitchText(string what, bool on) => SwitchLook.Text(what, on);
 
     protected override void OnEnable()
     {
         Listen(GearButton, Open);
         Listen(ResumeButton, Resume);
-        Listen(RestartButton, Restart);
+        Listen(RestartButton, AskRestart);
+        Listen(RestartYesButton, Restart);
+        Listen(RestartNoButton, CancelRestart);
+        Listen(SettingsButton, OpenSettings);
         Listen(MusicButton, ToggleMusic);
         Listen(SoundButton, ToggleSound);
         Listen(HapticsButton, ToggleHaptics);
@@ -74,7 +88,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void OnDisable()
     {
-        foreach (var button in new[] { GearButton, ResumeButton, RestartButton, MusicButton, SoundButton, HapticsButton, QuitButton })
+        foreach (var button in new[] { GearButton, ResumeButton, RestartButton, RestartYesButton, RestartNoButton, SettingsButton, MusicButton, SoundButton, HapticsButton, QuitButton })
             button?.OnClick.RemoveAllListeners();
         Messenger.RemoveListener(Message.PreGameStateChange, onGameStatePreChange);
         if (IsOpen)
@@ -85,7 +99,12 @@ public sealed class PauseMenu : Behaviour
     {
         if (!Engine.Input.WasKeyPressed(EscapeKey))
             return;
-        if (IsOpen)
+        // Escape steps back one card at a time: the question, the settings, then the panel.
+        if (RestartConfirm is { ActiveSelf: true })
+            CancelRestart();
+        else if (Settings is { IsOpen: true } settings)
+            settings.Back();
+        else if (IsOpen)
             Resume();
         else
             Open();
@@ -113,16 +132,28 @@ public sealed class PauseMenu : Behaviour
         if (!IsOpen)
             return;
         IsOpen = false;
+        RestartConfirm?.SetActive(false);
+        Settings?.Close();
         Panel?.SetActive(false);
         Engine.Time.TimeScale = 1f;
         Messenger.Broadcast(Message.LockInput, LockInputType.UI, false);
         ShowGear(gameManager?.GameState == GameState.Gameplay);
     }
 
+    /// <summary>RESTART throws the level's moves away: it asks first.</summary>
+    public void AskRestart() => RestartConfirm?.SetActive(true);
+
+    public void CancelRestart() => RestartConfirm?.SetActive(false);
+
+    public void OpenSettings() => Settings?.Open();
+
     /// <summary>Plays the running level again from the start; its level number stays.</summary>
     public void Restart()
     {
         Resume();
+        // The level ends as a result screen would end it: the display goes with it, so the new start opens a
+        // fresh one showing the new level's moves, an empty tray and no progress.
+        guiManager?.RemoveGUIScreen(GUIScreenType.Gameplay);
         gameManager?.StartLevel();
     }
 
@@ -164,9 +195,9 @@ public sealed class PauseMenu : Behaviour
         var progress = gameManager?.Progress;
         if (progress is null)
             return;
-        SetText(MusicButton, SwitchText("MUSIC", progress.musicOn));
-        SetText(SoundButton, SwitchText("SOUND", progress.sfxOn));
-        SetText(HapticsButton, SwitchText("HAPTICS", progress.hapticOn));
+        SwitchLook.Show(MusicButton, "MUSIC", progress.musicOn);
+        SwitchLook.Show(SoundButton, "SOUND", progress.sfxOn);
+        SwitchLook.Show(HapticsButton, "HAPTICS", progress.hapticOn);
     }
 
     private void ShowGear(bool visible) => GearButton?.GameObject.SetActive(visible);
@@ -181,10 +212,4 @@ public sealed class PauseMenu : Behaviour
     }
 
     private void PlayClick() => soundDirector?.PlayButtonClick();
-
-    private static void SetText(Button? button, string text)
-    {
-        if (button?.GetComponent<RectTransform>()?.Find("Text")?.GetComponent<Label>() is { } label)
-            label.Text = text;
-    }
 }

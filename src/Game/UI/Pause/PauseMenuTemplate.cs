@@ -40,7 +40,8 @@ public static class PauseMenuTemplate
         panel.StretchToParent();
         // The dark sheet takes the pointer, so nothing behind the panel is pressed.
         UIFactory.CreateImage(panel, "Dim", Dim).RectTransform.StretchToParent();
-        var card = ResultCard.Create(SafeArea(panel, "SafeArea"), "PAUSED", Blue, new Vec2(820f, 1220f));
+        var safe = SafeArea(panel, "SafeArea");
+        var card = ResultCard.Create(safe, "PAUSED", Blue, new Vec2(820f, 1370f));
 
         var y = -200f;
         Button Row(string name, string text, Rgba color)
@@ -55,13 +56,33 @@ public static class PauseMenuTemplate
         menu.MusicButton = Row("MusicButton", PauseMenu.SwitchText("MUSIC", true), Blue);
         menu.SoundButton = Row("SoundButton", PauseMenu.SwitchText("SOUND", true), Blue);
         menu.HapticsButton = Row("HapticsButton", PauseMenu.SwitchText("HAPTICS", true), Blue);
+        menu.SettingsButton = Row("SettingsButton", "SETTINGS", Blue);
         menu.QuitButton = Row("QuitButton", "QUIT", Red);
+        BuildRestartConfirm(safe, menu);
+        menu.Settings = SettingsPanelTemplate.Build(safe);
         menu.Panel = panel.GameObject;
         panel.GameObject.SetActive(false);
         return canvas.GameObject;
     }
 
-    private static RectTransform SafeArea(RectTransform parent, string name)
+    /// <summary>The question RESTART asks, over the panel: its own dark sheet keeps the panel's buttons out of reach.</summary>
+    private static void BuildRestartConfirm(RectTransform safe, PauseMenu menu)
+    {
+        var sheet = UIFactory.CreateRect(safe, "RestartConfirm");
+        sheet.StretchToParent();
+        UIFactory.CreateImage(sheet, "Dim", Dim).RectTransform.StretchToParent();
+        var card = ResultCard.Create(sheet, "RESTART?", Orange, new Vec2(760f, 620f));
+        var text = CreateText(card, "Question", "Start this level again? The moves and the tray of this try are lost.", 52f, Rgba.White, wrap: true);
+        text.At(Top, new Vec2(0f, -120f), new Vec2(640f, 220f));
+        menu.RestartYesButton = CreatePlainButton(card, "RestartYesButton", "RESTART", Orange);
+        menu.RestartYesButton.At(Top, new Vec2(0f, -370f), new Vec2(560f, RowHeight));
+        menu.RestartNoButton = CreatePlainButton(card, "RestartNoButton", "KEEP PLAYING", Green);
+        menu.RestartNoButton.At(Top, new Vec2(0f, -520f), new Vec2(560f, RowHeight));
+        menu.RestartConfirm = sheet.GameObject;
+        sheet.GameObject.SetActive(false);
+    }
+
+    internal static RectTransform SafeArea(RectTransform parent, string name)
     {
         var safe = UIFactory.CreateRect(parent, name);
         safe.StretchToParent();
@@ -73,7 +94,7 @@ public static class PauseMenuTemplate
     /// The game's button look without the interface's short lock: that lock waits on the scaled clock, which stands
     /// still while the game is paused, so it would leave the panel dead after its first press.
     /// </summary>
-    private static Button CreatePlainButton(RectTransform parent, string name, string text, Rgba color)
+    internal static Button CreatePlainButton(RectTransform parent, string name, string text, Rgba color)
     {
         var button = CreateButton(parent, name, text, color, 58f);
         button.OnClick.RemoveListener(LockInterfaceBriefly);
