@@ -33,6 +33,12 @@ public sealed class LevelRunner
     /// <summary>Coins at the start of every run.</summary>
     public int StartCoins { get; init; }
 
+    /// <summary>The bot reads every brick's kind, hidden or not (to compare against a player's view).</summary>
+    public bool SeesEverything { get; init; }
+
+    /// <summary>The content folder to play, when not the one beside the program (levels being tuned or generated).</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Name of the level record played, known once the first run has started.</summary>
     public string RecordName { get; private set; } = "";
 
@@ -62,12 +68,12 @@ public sealed class LevelRunner
     public void Run(string dataPath, Action<RunResult> onRun)
     {
         var index = Level - 1;
-        var session = HeadlessSession.Start(dataPath, index, StartCoins, index, RunSeed(Seed, Level, 0));
+        var session = HeadlessSession.Start(dataPath, index, StartCoins, index, RunSeed(Seed, Level, 0), contentRoot: ContentRoot);
         var game = session.Game;
         var engine = session.Engine;
         var flow = game.Service<GameManager>();
         var rules = game.Service<GameplayManager>();
-        var bot = new BotPlayer(game) { AfterWin = BotResultChoice.Retry, ResultPause = 0.5f };
+        var bot = new BotPlayer(game) { AfterWin = BotResultChoice.Retry, ResultPause = 0.5f, SeesEverything = SeesEverything };
         var watch = new LevelWatch(game);
         Started?.Invoke(session);
         Level? started = null;
