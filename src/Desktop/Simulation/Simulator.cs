@@ -17,6 +17,9 @@ public static class Simulator
     private const string RecordPrefix = "record ";
     private const string SpeedPrefix = "speed ";
 
+    /// <summary>The runtime's wait before it starts counting calls to move hot methods to optimised code.</summary>
+    private const string TierUpDelay = "DOTNET_TC_CallCountingDelayMs";
+
     /// <summary>Exit code of a playback that did not end where its recording did.</summary>
     public const int Diverged = 3;
 
@@ -89,7 +92,7 @@ public static class Simulator
             return 0;
         });
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{RecordPrefix}{level} {runner.RecordName}"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{SpeedPrefix}{runner.SimulatedSeconds:R} {runner.WallSeconds:R}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{SpeedPrefix}{runner.SimulatedSeconds:R} {runner.WallSeconds:R} {runner.PhysicsSeconds:R}"));
         return 0;
     }
 
@@ -153,6 +156,7 @@ public static class Simulator
         var results = new ConcurrentBag<RunResult>();
         var records = new ConcurrentDictionary<int, string>();
         var speeds = new ConcurrentBag<double>();
+        var timings = new WallShare();
         var failures = new ConcurrentQueue<string>();
         var clock = Stopwatch.StartNew();
 
@@ -182,6 +186,8 @@ public static class Simulator
                             var wall = double.Parse(parts[1], CultureInfo.InvariantCulture);
                             if (wall > 0)
                                 speeds.Add(sim / wall);
+                            if (parts.Length > 2)
+                                timings.Add(wall, double.Parse(parts[2], CultureInfo.InvariantCulture));
                         }
                     }, out var errors);
                     if (exit != 0)
@@ -204,6 +210,7 @@ public static class Simulator
         Console.WriteLine(string.Create(c, $"level-starts: {all.Count}, stalls: {stalls}, most off the smooth fit: {worst:0.0} points"));
         Console.WriteLine(string.Create(c, $"wall-seconds: {clock.Elapsed.TotalSeconds:0.0}"));
         Console.WriteLine(string.Create(c, $"sim-speed: {(speeds.IsEmpty ? 0 : speeds.Average()):0.0}"));
+        Console.WriteLine(string.Create(c, $"physics-share: {timings.Share:0.00}"));
         Console.WriteLine($"report: {Path.Combine(options.OutDir, BalanceSummary.LevelsFile)}, {Path.Combine(options.OutDir, BalanceSummary.RunsFile)}, {Path.Combine(options.OutDir, BalanceReport.PlotFile)}");
         return failures.IsEmpty ? 0 : 1;
     }
@@ -218,6 +225,10 @@ public static class Simulator
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A worker lives a few seconds: waiting the usual delay before optimising would run much of it on quick,
+        // slow code. Optimised code computes the same floats, so results do not change.
+        if (Environment.GetEnvironmentVariable(TierUpDelay) is null)
+            start.Environment[TierUpDelay] = "0";
         // Started through the dotnet host, the program is its assembly.
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(Simulator).Assembly.Location);
