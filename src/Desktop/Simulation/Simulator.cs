@@ -17,8 +17,16 @@ public static class Simulator
     private const string RecordPrefix = "record ";
     private const string SpeedPrefix = "speed ";
 
-    /// <summary>The runtime's wait before it starts counting calls to move hot methods to optimised code.</summary>
-    private const string TierUpDelay = "DOTNET_TC_CallCountingDelayMs";
+    /// <summary>
+    /// Runtime settings of a worker. It lives a few seconds: waiting the usual delay before optimising hot methods,
+    /// and a profiling pass before the final code, would run much of it on slow code. Every tier computes the same
+    /// floats, so results do not change.
+    /// </summary>
+    private static readonly (string Name, string Value)[] WorkerRuntime =
+    [
+        ("DOTNET_TC_CallCountingDelayMs", "0"),
+        ("DOTNET_TieredPGO", "0"),
+    ];
 
     /// <summary>Exit code of a playback that did not end where its recording did.</summary>
     public const int Diverged = 3;
@@ -225,10 +233,11 @@ public static class Simulator
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // A worker lives a few seconds: waiting the usual delay before optimising would run much of it on quick,
-        // slow code. Optimised code computes the same floats, so results do not change.
-        if (Environment.GetEnvironmentVariable(TierUpDelay) is null)
-            start.Environment[TierUpDelay] = "0";
+        foreach (var (name, value) in WorkerRuntime)
+        {
+            if (Environment.GetEnvironmentVariable(name) is null)
+                start.Environment[name] = value;
+        }
         // Started through the dotnet host, the program is its assembly.
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(Simulator).Assembly.Location);
