@@ -43,6 +43,9 @@ public sealed class GameplayManager : Behaviour
     public int startCoins;
     public int Moves;
     public int CoinReward;
+
+    /// <summary>Progress toward the win at the last progress update (<see cref="WinProgress"/>), for the bar and the lose card.</summary>
+    public float GoalProgress;
     public bool showCrumbleAnimation;
     public TimerHandle? levelFailWaitTween;
     public int brickOnMatchCount;
@@ -105,6 +108,7 @@ public sealed class GameplayManager : Behaviour
         lastBrickCount = level.currentBricks.Count;
         startCoins = Progress.coins;
         CoinReward = 0;
+        GoalProgress = 0f;
         if (levelFailWaitTween is not null)
         {
             levelFailWaitTween.Kill();
@@ -289,6 +293,7 @@ public sealed class GameplayManager : Behaviour
         var level = currentLevel!;
         var byHeight = 1f - level.towerCurrentHeight / level.towerMaxHeight;
         var byCount = 1f - level.currentBricks.Count / (float)level.maxNumberOfBricks;
+        GoalProgress = WinProgress.Of(level, Config);
         Messenger.Broadcast(Message.OnProgressUpdate, MathF.Max(byHeight, byCount));
         if (selectedBricks.Count + Moves <= LoseOnMovesThreshold)
             WaitForLevelFail();
@@ -306,6 +311,9 @@ public sealed class GameplayManager : Behaviour
         lastBrickCount = count;
         CoinReward = Progress.coins - startCoins;
     }
+
+    /// <summary>Coins the level has added to the total so far, payouts that land after its end included.</summary>
+    public int CoinsCredited => gameManager is null ? CoinReward : Progress.coins - startCoins;
 
     public void UpdateMoves()
     {
@@ -344,9 +352,15 @@ public sealed class GameplayManager : Behaviour
         levelFailWaitTween = DelayedCall(Config.WaitForLevelFail, LevelFail);
     }
 
+    /// <summary>
+    /// Counts the bricks that left since the last count, ends the level (gold bricks still standing pay then), and
+    /// takes the reward as credited, so the figure handed on is what the level added to the total.
+    /// </summary>
     public void OnLevelDone()
     {
+        UpdateCoins();
         currentLevel!.OnLevelDone();
+        CoinReward = CoinsCredited;
         if (checkRoutine is not null)
         {
             StopCoroutine(checkRoutine);
