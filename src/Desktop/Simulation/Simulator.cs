@@ -18,14 +18,13 @@ public static class Simulator
     private const string SpeedPrefix = "speed ";
 
     /// <summary>
-    /// Runtime settings of a worker. It lives a few seconds: waiting the usual delay before optimising hot methods,
-    /// and a profiling pass before the final code, would run much of it on slow code. Every tier computes the same
-    /// floats, so results do not change.
+    /// Runtime settings of a worker. It lives seconds, so the usual quick first code followed by optimised code
+    /// would run much of it slowly and compile the hot methods twice; optimised at once, a tick costs about a
+    /// quarter less for the same processor time. Every way of compiling computes the same floats: results do not change.
     /// </summary>
     private static readonly (string Name, string Value)[] WorkerRuntime =
     [
-        ("DOTNET_TC_CallCountingDelayMs", "0"),
-        ("DOTNET_TieredPGO", "0"),
+        ("DOTNET_TieredCompilation", "0"),
     ];
 
     /// <summary>Exit code of a playback that did not end where its recording did.</summary>
