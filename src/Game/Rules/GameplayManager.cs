@@ -32,6 +32,11 @@ public sealed class GameplayManager : Behaviour
     public const float ExplosionShakeTime = 1.0f;
 
     public AssetsConfiguration? assetsConfiguration;
+
+    private OneOffEffects? oneOffs;
+
+    /// <summary>The bomb's blast and the gold brick's shake, played from copies made as the level is built.</summary>
+    public OneOffEffects OneOffs => oneOffs ??= new OneOffEffects(Engine);
     public GameplayConfiguration? gameplayConfiguration;
     public GameManager? gameManager;
     public MatchVFX.Pool? matchVFXPool;
@@ -115,6 +120,10 @@ public sealed class GameplayManager : Behaviour
             levelFailWaitTween = null;
         }
         checkRoutine = StartCoroutine(CheckBricksRoutine());
+        // The level is being built: the effects' bursts in play take copies made now.
+        matchVFXPool?.Restock();
+        crumbleVFXPool?.Restock();
+        OneOffs.Restock();
     }
 
     public void OnCameraAnimationDone() => currentLevel?.LockInitialBricks();
@@ -165,7 +174,7 @@ public sealed class GameplayManager : Behaviour
         if (brick.BrickType == BrickType.Gold)
         {
             if (assetsConfiguration?.WrongInputVFX is { } wrongInput)
-                Engine.Instantiate(wrongInput, brick.Transform.Position, brick.Transform.Rotation);
+                OneOffs.Play(wrongInput, brick.Transform.Position, brick.Transform.Rotation);
             return;
         }
         if (TrayHoldsRainbow() || selectedBricks.Count == 0 || selectedBricks[0].IsSameBrick(brick))
@@ -244,7 +253,7 @@ public sealed class GameplayManager : Behaviour
                 continue;
             exploded = true;
             if (assetsConfiguration?.BombVFX is { } effect)
-                Engine.Instantiate(effect, bomb.Transform.Position, Quat.Identity);
+                OneOffs.Play(effect, bomb.Transform.Position, Quat.Identity);
             var centre = bomb.startPosition;
             Engine.Physics.OverlapSphere(centre, Config.BombRadius, Config.BombLayerMask, explosionHits);
             foreach (var hit in explosionHits)
