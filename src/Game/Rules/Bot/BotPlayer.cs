@@ -109,6 +109,8 @@ public sealed class BotPlayer
     /// <summary>Puts this frame's pointer into the engine's input; call before the frame's tick.</summary>
     public void BeforeTick()
     {
+        // Nothing runs between the bot's looks within one frame, so the interface is walked once for all of them.
+        using var frame = engine.UI.HoldCollection();
         if (!pointer.IsIdle)
         {
             pointer.Step();
