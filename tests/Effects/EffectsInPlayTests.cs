@@ -3,6 +3,7 @@ using TowerMatch.Effects;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.Services;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tests.Tower;
 using TowerMatch.Tower;
@@ -137,6 +138,50 @@ public sealed class EffectsInPlayTests
         Assert.Equal(3, Copies(game.Engine, "BombVFX"));
         game.Run(EffectTemplates.BombLifetime);
         Assert.Equal(0, Copies(game.Engine, "BombVFX"));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void MatchedBricksFlyOutWithoutComingAtTheViewerAndSplashWhereTheyAreSeen(int width, int height)
+    {
+        using var game = new GameFixture(new() { Level = 4 });
+        ((HeadlessDisplay)game.Engine.Services.Display).ScreenSize = new Vec2(width, height);
+        game.StartPlaying();
+        var camera = game.Engine.Rendering.MainCamera!;
+        // The three bricks of one kind nearest the viewer: the ones a push straight out would send at the camera.
+        var matched = game.TappableBricks()
+            .GroupBy(b => b.BrickValue)
+            .Select(g => g.OrderBy(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position)).Take(3).ToList())
+            .Where(g => g.Count == 3)
+            .OrderBy(g => g.Sum(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position)))
+            .First();
+        var splashes = game.Levels.currentLevelBase!.GetComponentInChildren<SplashController>()!.splashVfxPool!;
+        var seenSplashes = new HashSet<SplashVFX>();
+        var splashPoints = new List<Vec3>();
+
+        foreach (var brick in matched)
+            game.Pointer.TapBrick(brick);
+        Assert.All(matched, b => Assert.True(b.isExcluded));
+        var start = matched.Select(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position)).ToArray();
+        var nearest = start.ToArray();
+        for (var t = 0f; t < 3f; t += GameFixture.Frame)
+        {
+            game.Tick();
+            for (var i = 0; i < matched.Count; i++)
+                nearest[i] = MathF.Min(nearest[i], Vec3.Distance(camera.Transform.Position, matched[i].Transform.Position));
+            var holder = splashes.Holder.Transform;
+            for (var c = 0; c < holder.ChildCount; c++)
+            {
+                if (holder.GetChild(c).GameObject is { ActiveSelf: true } go && go.GetComponent<SplashVFX>() is { } splash && seenSplashes.Add(splash))
+                    splashPoints.Add(splash.Transform.Position);
+            }
+        }
+
+        for (var i = 0; i < matched.Count; i++)
+            Assert.True(nearest[i] > 0.8f * start[i], $"brick {i} came from {start[i]:0.0} to {nearest[i]:0.0} m of the camera");
+        var inView = splashPoints.Count(p => camera.WorldToScreenPoint(p) is var s && s.Z > 0f && s.X >= 0f && s.X <= width && s.Y >= 0f && s.Y <= height);
+        Assert.True(inView >= 2, $"{inView} of {splashPoints.Count} splashes in view: {string.Join(" ", splashPoints.Select(p => $"({p.X:0.0},{p.Y:0.0},{p.Z:0.0})"))}");
     }
 
     [Fact]
