@@ -64,6 +64,9 @@ public sealed class GameplayScreen : Behaviour
     public Label? TutorialInputTapText;
     public GameObject? MovesFrame1;
     public GameObject? MovesFrame2;
+
+    /// <summary>The moves tutorial's explanation: the level's own text.</summary>
+    public Label? MovesExplanationText;
     public Button? NextButton;
     public Image? TutorialRotate;
     public GameObject? CollapseFrameGO;
@@ -150,13 +153,16 @@ public sealed class GameplayScreen : Behaviour
         Messenger.RemoveListener(Message.OnMatch, onMatch);
     }
 
-    /// <summary>On a tutorial level: hides moves, progress and coins, then shows what the tutorial's type needs.</summary>
+    /// <summary>
+    /// On a tutorial level: hides moves and coins, then shows what the tutorial's type needs. The progress area
+    /// stays, so every tutorial shows its level number.
+    /// </summary>
     public void SetupTutorial()
     {
         if (currentLevelSO is not { IsTutorial: true } level)
             return;
         SetAlpha(MovesCG, 0f);
-        SetAlpha(ProgressCG, 0f);
+        SetAlpha(ProgressCG, 1f);
         SetAlpha(CoinsCG, 0f);
         switch (level.TutorialType)
         {
@@ -169,6 +175,8 @@ public sealed class GameplayScreen : Behaviour
                 SetAlpha(MovesCG, 1f);
                 MovesFrame1?.SetActive(true);
                 MovesFrame2?.SetActive(true);
+                if (!string.IsNullOrEmpty(level.tutorialText))
+                    SetText(MovesExplanationText, level.tutorialText);
                 DelayedCall(NextButtonDelay, () =>
                 {
                     if (NextButton is not null)
@@ -178,7 +186,6 @@ public sealed class GameplayScreen : Behaviour
             case TutorialType.Bomb:
             case TutorialType.Rainbow:
                 SetAlpha(MovesCG, 1f);
-                SetAlpha(ProgressCG, 1f);
                 SetAlpha(CoinsCG, 1f);
                 ShowInputTapHint(level);
                 break;
