@@ -7,6 +7,7 @@ var suites = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["physics"] = LevelPhysicsBench.Run,
     ["render-baseline"] = RenderBaseline.Run,
     ["frame-alloc"] = FrameAllocBench.Run,
+    ["log"] = LogBench.Run,
 };
 
 // The render baseline opens a window, so it only runs when asked for by name.

@@ -162,6 +162,29 @@ public sealed class PlaythroughTests
         Assert.Equal(won ? FirstRegularLevel + 1 : FirstRegularLevel, game.Game.Progress.Level);
     }
 
+    [Fact]
+    public void TheBarReadsFullExactlyWhenTheLevelIsWonAndNeverBefore()
+    {
+        using var game = new GameFixture(new() { Level = FirstRegularLevel });
+        var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay };
+        game.Tick(2);
+        var hud = game.LiveScreens(TowerMatch.UI.GUIScreenType.Gameplay).Single().GetComponent<TowerMatch.UI.GameplayScreen>()!;
+        var beforeWin = new List<(string Text, float Bar)>();
+        for (var frame = 0; frame < LevelBudget * 60 && game.Game.GameState == GameState.Gameplay; frame++)
+        {
+            beforeWin.Add((hud.progressText!.Text, hud.progressSlider!.Value));
+            bot.BeforeTick();
+            game.Tick();
+        }
+        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+        Assert.Contains(beforeWin, s => s.Text != "0%");
+        Assert.All(beforeWin, s => Assert.True(int.Parse(s.Text.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture) < 100 && s.Bar < 1f,
+            $"{s.Text} ({s.Bar}) shown before the win"));
+        Assert.Equal("100%", hud.progressText!.Text);
+        game.Run(TowerMatch.UI.GameplayScreen.WinFillTime);
+        Assert.Equal(1f, hud.progressSlider!.Value, 4);
+    }
+
     private static void PlayUntilResult(GameFixture game, BotPlayer bot)
     {
         for (var frame = 0; frame < LevelBudget * 60 && game.Game.GameState is not (GameState.GameOverWin or GameState.GameOverLose); frame++)

@@ -10,7 +10,10 @@ namespace TowerMatch.Tests.UI;
 [Collection(ProcessWideState.Name)]
 public sealed class ResultScreenTests : IDisposable
 {
-    private readonly GameFixture world = new(new() { Level = 12 });
+    /// <summary>A level with gold bricks, which pay as the level ends.</summary>
+    private const int LevelIndex = 14;
+
+    private readonly GameFixture world = new(new() { Level = LevelIndex });
 
     public ResultScreenTests() => world.StartPlaying();
 
@@ -42,6 +45,61 @@ public sealed class ResultScreenTests : IDisposable
         Assert.Equal(LoseScreen.TowerStillStands, Listed<LoseScreen>().ReasonText!.Text);
     }
 
+    private void MatchThroughThePointer()
+    {
+        var trio = world.TappableBricks().GroupBy(b => b.BrickValue).First(g => g.Count() >= 3).Take(3).ToList();
+        foreach (var brick in trio)
+            world.Pointer.TapBrick(brick);
+        Assert.All(trio, b => Assert.True(b.isExcluded));
+        world.Run(world.Gameplay.CheckBricksDelay + 0.1f);
+    }
+
+    [Fact]
+    public void TheWinCardCountsUpToTheCoinsTheLevelAddedToTheTotal()
+    {
+        var before = world.Game.Progress.coins;
+        Assert.Contains(world.Level.currentBricks, b => b.BrickType == TowerMatch.Tower.BrickType.Gold);
+        MatchThroughThePointer();
+        world.Rules.LevelWin();
+        world.Run(world.Screens.guiConfiguration!.winPanelDelay + 0.1f);
+
+        // The matched bricks and the gold bricks that paid as the level ended.
+        var credited = world.Game.Progress.coins - before;
+        Assert.True(credited >= 3 + 2 * world.Gameplay.GoldBrickReward, $"{credited} credited");
+        Assert.Equal(credited, world.Rules.CoinReward);
+        var win = Listed<WinScreen>();
+        var shown = new List<int>();
+        for (var t = 0f; t < WinScreen.CountUpTime + 0.2f; t += GameFixture.Frame)
+        {
+            shown.Add(int.Parse(win.CoinRewardText!.Text, System.Globalization.CultureInfo.InvariantCulture));
+            world.Tick();
+        }
+        Assert.True(shown[0] < credited, $"the card starts at {shown[0]}");
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(credited.ToString(System.Globalization.CultureInfo.InvariantCulture), win.CoinRewardText!.Text);
+
+        // A payout that lands while the card is up is counted in as well.
+        world.Game.Progress.AddCoins(world.Gameplay.GoldBrickReward);
+        world.Run(WinScreen.CountUpTime);
+        Assert.Equal((credited + world.Gameplay.GoldBrickReward).ToString(System.Globalization.CultureInfo.InvariantCulture), win.CoinRewardText.Text);
+    }
+
+    [Fact]
+    public void TheLoseCardSaysHowFarTheBarCame()
+    {
+        MatchThroughThePointer();
+        var hud = world.LiveScreens(GUIScreenType.Gameplay).Single().GetComponent<GameplayScreen>()!;
+
+        world.Rules.WaitForLevelFail();
+        world.Run(world.Gameplay.WaitForLevelFail + 0.1f);
+
+        // What the bar read as the level was lost.
+        var reached = hud.progressText!.Text;
+        Assert.NotEqual("0%", reached);
+        Assert.Equal(GameState.GameOverLose, world.Game.GameState);
+        Assert.Equal("Progress reached: " + reached, Listed<LoseScreen>().ProgressText!.Text);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -71,7 +129,7 @@ public sealed class ResultScreenTests : IDisposable
 
         Assert.True(lockedAfterPress);
         Assert.Equal(1, built);
-        Assert.Equal(12, world.Game.Progress.Level);
+        Assert.Equal(LevelIndex, world.Game.Progress.Level);
         Assert.Equal(GameState.Gameplay, world.Game.GameState);
     }
 
