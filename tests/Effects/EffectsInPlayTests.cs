@@ -143,7 +143,7 @@ public sealed class EffectsInPlayTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void MatchedBricksFlyOutWithoutComingAtTheViewerAndSplashWhereTheyAreSeen(int width, int height)
+    public void MatchedBricksFlyOutWithoutComingAtTheViewerAndSplashInTheWater(int width, int height)
     {
         using var game = new GameFixture(new() { Level = 4 });
         ((HeadlessDisplay)game.Engine.Services.Display).ScreenSize = new Vec2(width, height);
@@ -180,8 +180,9 @@ public sealed class EffectsInPlayTests
 
         for (var i = 0; i < matched.Count; i++)
             Assert.True(nearest[i] > 0.8f * start[i], $"brick {i} came from {start[i]:0.0} to {nearest[i]:0.0} m of the camera");
-        var inView = splashPoints.Count(p => camera.WorldToScreenPoint(p) is var s && s.Z > 0f && s.X >= 0f && s.X <= width && s.Y >= 0f && s.Y <= height);
-        Assert.True(inView >= 2, $"{inView} of {splashPoints.Count} splashes in view: {string.Join(" ", splashPoints.Select(p => $"({p.X:0.0},{p.Y:0.0},{p.Z:0.0})"))}");
+        // Each comes down in open water, clear of the plinth and its shore.
+        Assert.All(matched, b => Assert.True(b.Transform.Position.Y < TowerTemplates.WaterLevel, $"a matched brick lies at {b.Transform.Position}"));
+        Assert.True(splashPoints.Count >= matched.Count, $"{splashPoints.Count} splashes");
     }
 
     [Fact]

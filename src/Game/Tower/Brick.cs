@@ -22,13 +22,14 @@ public partial class Brick : Behaviour
     public float MatchForce = 30f;
 
     /// <summary>Most speed, m/s, a match's push gives: a low brick would otherwise leave at 25 m/s and land far out of view.</summary>
-    public float MatchSpeedLimit = 6f;
+    public float MatchSpeedLimit = 12f;
 
     /// <summary>
-    /// How far from the axis a matched brick is sent to come down on the water: past the plinth's edge, close enough
-    /// for its splash to be seen. The push is no faster than the fall from its height needs for that.
+    /// How far from the axis a matched brick is sent to come down on the water: in open water past the plinth and its
+    /// shore (where it would lie in the way of the tower's fall), near enough for a wide view to see the splash. The
+    /// push is no faster than the fall from its height needs for that.
     /// </summary>
-    public float MatchLandingRadius = 4.6f;
+    public float MatchLandingRadius = 9f;
 
     /// <summary>Least angle, degrees, between a match's push and the line to the viewer: a brick never flies into the view.</summary>
     public const float MatchPushAngleFromViewer = 35f;
