@@ -143,13 +143,13 @@ public sealed class EffectsInPlayTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void MatchedBricksFlyOutWithoutComingAtTheViewerAndSplashInTheWater(int width, int height)
+    public void MatchedBricksFlyOutNoLargerOnTheScreenThanInTheTowerAndSplashInTheWater(int width, int height)
     {
         using var game = new GameFixture(new() { Level = 4 });
         ((HeadlessDisplay)game.Engine.Services.Display).ScreenSize = new Vec2(width, height);
         game.StartPlaying();
         var camera = game.Engine.Rendering.MainCamera!;
-        // The three bricks of one kind nearest the viewer: the ones a push straight out would send at the camera.
+        // The three bricks of one kind nearest the viewer: the push straight out sends them at the camera.
         var matched = game.TappableBricks()
             .GroupBy(b => b.BrickValue)
             .Select(g => g.OrderBy(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position)).Take(3).ToList())
@@ -158,31 +158,43 @@ public sealed class EffectsInPlayTests
             .First();
         var splashes = game.Levels.currentLevelBase!.GetComponentInChildren<SplashController>()!.splashVfxPool!;
         var seenSplashes = new HashSet<SplashVFX>();
-        var splashPoints = new List<Vec3>();
+        // Apparent size: the look's width over its distance from the viewer.
+        float Apparent(Brick b) => b.brickVisuals!.Transform.LossyScale.X / Vec3.Distance(camera.Transform.Position, b.brickVisuals.Transform.Position);
 
         foreach (var brick in matched)
             game.Pointer.TapBrick(brick);
         Assert.All(matched, b => Assert.True(b.isExcluded));
-        var start = matched.Select(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position)).ToArray();
-        var nearest = start.ToArray();
+        var start = matched.Select(Apparent).ToArray();
+        var nearest = matched.Select(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position)).ToArray();
+        var largest = start.ToArray();
         for (var t = 0f; t < 3f; t += GameFixture.Frame)
         {
             game.Tick();
             for (var i = 0; i < matched.Count; i++)
+            {
+                largest[i] = MathF.Max(largest[i], Apparent(matched[i]));
                 nearest[i] = MathF.Min(nearest[i], Vec3.Distance(camera.Transform.Position, matched[i].Transform.Position));
+            }
             var holder = splashes.Holder.Transform;
             for (var c = 0; c < holder.ChildCount; c++)
             {
-                if (holder.GetChild(c).GameObject is { ActiveSelf: true } go && go.GetComponent<SplashVFX>() is { } splash && seenSplashes.Add(splash))
-                    splashPoints.Add(splash.Transform.Position);
+                if (holder.GetChild(c).GameObject is { ActiveSelf: true } go && go.GetComponent<SplashVFX>() is { } splash)
+                    seenSplashes.Add(splash);
             }
         }
 
+        // The push does carry a brick at the viewer; its look does not grow for it.
+        Assert.Contains(matched, b => nearest[matched.IndexOf(b)] < 0.8f * Vec3.Distance(camera.Transform.Position, b.startPosition));
         for (var i = 0; i < matched.Count; i++)
-            Assert.True(nearest[i] > 0.8f * start[i], $"brick {i} came from {start[i]:0.0} to {nearest[i]:0.0} m of the camera");
-        // Each comes down in open water, clear of the plinth and its shore.
+            Assert.True(largest[i] <= start[i] * 1.05f, $"brick {i} grew on the screen from {start[i]:0.000} to {largest[i]:0.000}");
+        // Each comes down in the water and splashes there.
         Assert.All(matched, b => Assert.True(b.Transform.Position.Y < TowerTemplates.WaterLevel, $"a matched brick lies at {b.Transform.Position}"));
-        Assert.True(splashPoints.Count >= matched.Count, $"{splashPoints.Count} splashes");
+        Assert.True(seenSplashes.Count >= matched.Count, $"{seenSplashes.Count} splashes");
+
+        // A brick handed out again looks its full size.
+        var again = game.SpawnBrick(new Vec3(0f, 20f, 0f));
+        again.brickVisuals!.SetupVisuals(matched[0].GetBrickSO()!, isLocked: false);
+        Assert.False(again.brickVisuals.matchedLook!.Enabled);
     }
 
     [Fact]

@@ -21,19 +21,6 @@ public partial class Brick : Behaviour
     /// <summary>Strength of the outward push when matched.</summary>
     public float MatchForce = 30f;
 
-    /// <summary>Most speed, m/s, a match's push gives: a low brick would otherwise leave at 25 m/s and land far out of view.</summary>
-    public float MatchSpeedLimit = 12f;
-
-    /// <summary>
-    /// How far from the axis a matched brick is sent to come down on the water: in open water past the plinth and its
-    /// shore (where it would lie in the way of the tower's fall), near enough for a wide view to see the splash. The
-    /// push is no faster than the fall from its height needs for that.
-    /// </summary>
-    public float MatchLandingRadius = 9f;
-
-    /// <summary>Least angle, degrees, between a match's push and the line to the viewer: a brick never flies into the view.</summary>
-    public const float MatchPushAngleFromViewer = 35f;
-
     /// <summary>Taps on the brick are ignored while set.</summary>
     public bool inputLocked;
 
@@ -233,10 +220,7 @@ public partial class Brick : Behaviour
             Messenger.Broadcast(Message.OnGoldBrickCoinParticle, startPosition);
     }
 
-    /// <summary>
-    /// Leaves play, plays the match effect and gets an outward push of <see cref="MatchForce"/>, turned aside where it
-    /// would head at the viewer and held to <see cref="MatchSpeedLimit"/>.
-    /// </summary>
+    /// <summary>Leaves play, plays the match effect and gets an outward push of <see cref="MatchForce"/>.</summary>
     public void Match()
     {
         ExcludeFromGameplay(false);
@@ -244,54 +228,9 @@ public partial class Brick : Behaviour
         var p = Transform.Position;
         var n = p.Length();
         var direction = n > 0.00001f ? p / n : Vec3.Zero;
-        if (rigidBody is not null)
-        {
-            var push = AsideFromViewer(new Vec3(direction.X * MatchForce, 0f, direction.Z * MatchForce), p);
-            var most = LandingSpeed(p) * rigidBody.Mass;
-            var size = push.Length();
-            if (size > most)
-                push *= most / size;
-            rigidBody.AddForce(push, ForceMode.Impulse);
-        }
+        rigidBody?.AddForce(new Vec3(direction.X * MatchForce, 0f, direction.Z * MatchForce), ForceMode.Impulse);
         if (brickExcludedParams is not null)
             SetBrickParams(brickExcludedParams);
-    }
-
-    /// <summary>The horizontal speed that takes a brick falling from <paramref name="at"/> to <see cref="MatchLandingRadius"/>, within the limit.</summary>
-    private float LandingSpeed(Vec3 at)
-    {
-        var drop = at.Y - TowerTemplates.WaterLevel;
-        var gravity = MathF.Abs(Engine.Physics.Gravity.Y);
-        var travel = MatchLandingRadius - new Vec2(at.X, at.Z).Length();
-        if (drop <= 0f || gravity <= 0f || travel <= 0f)
-            return MatchSpeedLimit;
-        return MathF.Min(MatchSpeedLimit, travel / MathF.Sqrt(2f * drop / gravity));
-    }
-
-    /// <summary>
-    /// <paramref name="push"/> (horizontal) turned, keeping its size, until it makes at least
-    /// <see cref="MatchPushAngleFromViewer"/> with the way from <paramref name="at"/> to the main camera, toward the
-    /// side it already leans to. A push already that far aside, or a world without a camera, is kept.
-    /// </summary>
-    private Vec3 AsideFromViewer(Vec3 push, Vec3 at)
-    {
-        var size = push.Length();
-        if (size < 1e-5f || Engine.Rendering.MainCamera is not { } camera)
-            return push;
-        var toViewer = camera.Transform.Position - at;
-        toViewer.Y = 0f;
-        if (toViewer.LengthSquared() < 1e-6f)
-            return push;
-        toViewer = Vec3.Normalize(toViewer);
-        var d = push / size;
-        var (sin, cos) = MathF.SinCos(MatchPushAngleFromViewer * MathF.PI / 180f);
-        var along = Vec3.Dot(d, toViewer);
-        if (along <= cos)
-            return push;
-        var side = d - along * toViewer;
-        // Straight at the viewer: to the viewer's right of the line.
-        side = side.LengthSquared() > 1e-8f ? Vec3.Normalize(side) : Vec3.Normalize(Vec3.Cross(Vec3.UnitY, toViewer));
-        return (toViewer * cos + side * sin) * size;
     }
 
     /// <summary>A bomb's blast for one physics step: away from <paramref name="centre"/>, fading to nothing at <paramref name="radius"/>.</summary>

@@ -34,12 +34,12 @@ public static class WinScreenTemplate
         win.StarRules = new Label[3];
         for (var column = 0; column < 3; column++)
         {
-            var x = (column - 1) * 280f;
+            var x = (column - 1) * 290f;
             var count = 3 - column;
             for (var k = 0; k < count; k++)
                 CreatePicture(card, "RuleStar" + column + k, "star", Gold).At(Top, new Vec2(x + (k - (count - 1) / 2f) * 46f, -425f), new Vec2(44f, 44f));
-            var rule = CreateText(card, "StarRule" + column, "", 42f, WinScreen.RuleColor);
-            rule.At(Top, new Vec2(x, -478f), new Vec2(276f, 60f));
+            var rule = CreateText(card, "StarRule" + column, "", 36f, WinScreen.RuleColor);
+            rule.At(Top, new Vec2(x, -478f), new Vec2(260f, 60f));
             rule.AutoShrink = true;
             win.StarRules[column] = rule;
         }
