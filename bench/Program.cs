@@ -5,6 +5,7 @@ var suites = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["spine"] = SpineBench.Run,
     ["physics-raw"] = PhysicsBench.RunRaw,
     ["physics"] = LevelPhysicsBench.Run,
+    ["scale"] = ScaleBench.Run,
     ["render-baseline"] = RenderBaseline.Run,
     ["frame-alloc"] = FrameAllocBench.Run,
     ["log"] = LogBench.Run,

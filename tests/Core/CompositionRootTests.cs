@@ -247,4 +247,40 @@ public sealed class CompositionRootTests : IDisposable
         Assert.False(display.VSync);
         Assert.Equal(display.RefreshRate, display.TargetFrameRate);
     }
+
+    [Fact]
+    public void BrickPoolKeepsDoublingPastItsIdleCapAndLetsTheExcessGoWithTheirBodies()
+    {
+        var pool = Service<LevelManager>().brickPool!;
+        var physics = engine.Physics;
+        var bodiesBefore = physics.LibraryBodyCount;
+        var inPlayBefore = physics.BodyCount;
+        var totals = new List<int>();
+        var bricks = new List<Brick>();
+        for (var i = 0; i < 600; i++)
+        {
+            bricks.Add(pool.Create(new Vec3(i % 12, i / 12, 0), Quat.Identity, i / 12));
+            if (totals.Count == 0 || totals[^1] != pool.TotalCount)
+                totals.Add(pool.TotalCount);
+        }
+        Assert.Equal([50, 100, 200, 400, 800], totals);
+        Assert.Equal(200, pool.IdleCount);
+        Assert.Equal(bodiesBefore + 600, physics.LibraryBodyCount);
+        Assert.Equal(inPlayBefore + 600, physics.BodyCount);
+
+        foreach (var b in bricks)
+            b.Dispose();
+        Assert.Equal(500, pool.IdleCount);
+        Assert.Equal(500, pool.TotalCount);
+        // The returned bricks leave play before the copies over the cap are destroyed at the end of the frame
+        // (flushed alone here: a tick would start the first level).
+        Assert.Equal(inPlayBefore, physics.BodyCount);
+        engine.World.FlushDestroys();
+        // The 200 never handed out stay idle; of the 600 that came back, the last 300 were over the cap.
+        Assert.Equal(300, bricks.Count(b => b.IsDestroyed));
+        Assert.All(bricks.Take(300), b => Assert.False(b.IsDestroyed));
+        Assert.Equal(500, engine.Find(Brick.Pool.HolderObjectName)!.Transform.ChildCount);
+        // The idle bricks keep their bodies out of play; the destroyed ones take theirs out of the library.
+        Assert.Equal(bodiesBefore + 300, physics.LibraryBodyCount);
+    }
 }

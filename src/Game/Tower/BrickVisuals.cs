@@ -29,6 +29,13 @@ public sealed class BrickVisuals : Behaviour
     // The one look still to come; any newer look replaces it, so a late one never lands over a newer state.
     private TimerHandle? pendingLook;
 
+    /// <summary>The selection frame gets its bars when the brick first comes into play, not when the pool makes it.</summary>
+    protected override void Awake()
+    {
+        if (selectionGO is not null)
+            TowerTemplates.AddSelectionBars(Engine, selectionGO, Transform.LocalScale);
+    }
+
     /// <summary>Takes a look and shows its normal material at once; <paramref name="isLocked"/> is not looked at.</summary>
     public void SetupVisuals(BrickSO look, bool isLocked)
     {
