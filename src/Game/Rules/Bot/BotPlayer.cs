@@ -200,8 +200,9 @@ public sealed class BotPlayer
         }
 
         var panel = screen?.GetComponentInChildren<BottomButtonsPanel>();
-        var rainbowOffered = eyes.TryButtonPoint(panel?.RainbowButton, out var rainbowPoint);
-        var bombOffered = eyes.TryButtonPoint(panel?.BombButton, out var bombPoint);
+        // A card the coins do not reach still takes the press, only to refuse it.
+        var rainbowOffered = eyes.TryButtonPoint(panel?.RainbowButton, out var rainbowPoint) && panel!.RainbowAffordable;
+        var bombOffered = eyes.TryButtonPoint(panel?.BombButton, out var bombPoint) && panel!.BombAffordable;
         ForgetExpired(now);
         Know(level, now);
         chooser.MatchCount = eyes.Rules.gameplayConfiguration!.MatchCount;
