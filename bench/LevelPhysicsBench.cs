@@ -33,13 +33,8 @@ internal static class LevelPhysicsBench
             var level = levels.currentLevel!;
             level.LockInitialBricks();
 
-            var boxes = new List<(Vec3 position, Quat rotation, Vec3 size, bool kinematic)>();
-            foreach (var brick in level.currentBricks)
-            {
-                var collider = brick.GetComponentInChildren<BoxCollider>(includeInactive: true)!;
-                boxes.Add((collider.Transform.Position, collider.Transform.Rotation, collider.Size * collider.Transform.LossyScale, brick.isLocked));
-            }
-            var ground = new Vec3(2f * LevelBaseBuilder.GroundRadius, 1f, 2f * LevelBaseBuilder.GroundRadius);
+            var boxes = Boxes(level);
+            var ground = GroundSize;
 
             // One run of each warms the code and the library's shared pools; it is not counted. The game keeps one
             // world across levels, as in play; each raw run is a fresh library world.
@@ -61,6 +56,21 @@ internal static class LevelPhysicsBench
         }
     }
 
+    /// <summary>The level base's ground as one box for the bare library world.</summary>
+    public static Vec3 GroundSize => new(2f * LevelBaseBuilder.GroundRadius, 1f, 2f * LevelBaseBuilder.GroundRadius);
+
+    /// <summary>The bricks of <paramref name="level"/> as boxes (pose, size, locked) for the bare library world.</summary>
+    public static List<(Vec3 position, Quat rotation, Vec3 size, bool kinematic)> Boxes(Level level)
+    {
+        var boxes = new List<(Vec3 position, Quat rotation, Vec3 size, bool kinematic)>(level.currentBricks.Count);
+        foreach (var brick in level.currentBricks)
+        {
+            var collider = brick.GetComponentInChildren<BoxCollider>(includeInactive: true)!;
+            boxes.Add((collider.Transform.Position, collider.Transform.Rotation, collider.Size * collider.Transform.LossyScale, brick.isLocked));
+        }
+        return boxes;
+    }
+
     /// <summary>A fresh tower of the same level, its lower layers locked as in play, stepped through the game's physics.</summary>
     private static double GameStepMs(Engine engine, LevelManager levels, ref long settledBytes)
     {
@@ -70,19 +80,24 @@ internal static class LevelPhysicsBench
     }
 
     /// <summary>The game on its shipped content, with the level lookup pointed at a default level record.</summary>
-    private static (Engine, LevelManager) StartGame(string data)
+    public static (Engine, LevelManager) StartGame(string data)
     {
         var game = GameHost.Create(EngineServices.Headless(data, GameHost.ContentFolder(AppContext.BaseDirectory)));
         var engine = game.Engine;
         engine.Tick(1f / 60f);
         var levels = game.Service<LevelManager>();
         var config = levels.levelsConfiguration!;
-        var looks = config.AllLevelSO[^1].BrickSOs;
-        var standard = new LevelSO { Name = "Default" };
-        standard.BrickSOs.AddRange(looks);
-        config.DevLevelSO = standard;
+        config.DevLevelSO = DefaultLevel(config, new LevelSO().NumberOfLayers);
         config.UseDevLevel = true;
         return (engine, levels);
+    }
+
+    /// <summary>A level record of the default shape (round, 12 a layer, 7 unlocked) with <paramref name="layers"/> layers and the last shipped level's looks.</summary>
+    public static LevelSO DefaultLevel(LevelsConfiguration config, int layers)
+    {
+        var record = new LevelSO { Name = "Default", NumberOfLayers = layers };
+        record.BrickSOs.AddRange(config.AllLevelSO[^1].BrickSOs);
+        return record;
     }
 
     /// <summary>

@@ -5,8 +5,10 @@ var suites = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["spine"] = SpineBench.Run,
     ["physics-raw"] = PhysicsBench.RunRaw,
     ["physics"] = LevelPhysicsBench.Run,
+    ["scale"] = ScaleBench.Run,
     ["render-baseline"] = RenderBaseline.Run,
     ["frame-alloc"] = FrameAllocBench.Run,
+    ["log"] = LogBench.Run,
 };
 
 // The render baseline opens a window, so it only runs when asked for by name.

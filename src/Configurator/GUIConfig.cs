@@ -107,10 +107,15 @@ public sealed partial class GUIConfig : Behaviour
         {
             holder.AddComponent<GUIConfig>().SetUp();
         }
-        catch (Exception e) when (e is ConfigFileException or IOException or UnauthorizedAccessException)
+        catch (ConfigFileException e)
         {
             // Named in the log; the game plays with the shipped values and the screen names the file when opened.
             TowerMatch.Platform.Services.Log.Error("Saved configurator values were not applied: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder that cannot be written holds no values of this run to apply; the game plays on.
+            TowerMatch.Platform.Services.Log.Warning("The configurator's files cannot be kept in the data folder, so the shipped values are in force: " + e.Message);
         }
         finally
         {

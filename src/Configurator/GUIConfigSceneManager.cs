@@ -12,7 +12,9 @@ namespace KXExtensions.ConfigGUI;
 /// <summary>
 /// The single log capture and scene switcher, kept across scene loads. Every logged message is stored in the log
 /// file and handed to the upload. In a developer run an overlay button leads to the configurator from every other
-/// scene; otherwise there is none, so no stray tap of a player reaches the developer's tools.
+/// scene; otherwise there is none, so no stray tap of a player reaches the developer's tools. The log is written in
+/// the background and flushed whenever the run may end: the app paused (or the window left), quit, this object gone,
+/// or an exception nobody caught.
 /// </summary>
 public sealed class GUIConfigSceneManager : Behaviour
 {
@@ -79,6 +81,47 @@ public sealed class GUIConfigSceneManager : Behaviour
         logSave = new LogSave { Folder = Engine.Services.DataPath };
         logSave.Restore();
         logSave.SaveLog();
+        WatchUnhandledExceptions();
+    }
+
+    private static bool watchingUnhandled;
+
+    private static void WatchUnhandledExceptions()
+    {
+        if (watchingUnhandled)
+            return;
+        watchingUnhandled = true;
+        AppDomain.CurrentDomain.UnhandledException += static (_, e) => Instance?.CaptureFatal(e.ExceptionObject as Exception);
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Instance?.FlushLog();
+    }
+
+    /// <summary>Stores an exception that ends the run, on whatever thread it was thrown, and writes the log before the end.</summary>
+    public void CaptureFatal(Exception? e)
+    {
+        if (e is not null)
+            logSave?.Add(new Log(LogKind.Exception, DateTime.UtcNow, $"{e.GetType().Name}: {e.Message}", e.StackTrace ?? string.Empty));
+        FlushLog();
+    }
+
+    /// <summary>Writes the captured entries still waiting for the background writer, now.</summary>
+    public void FlushLog() => logSave?.Flush();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            return;
+        FlushLog();
+        ReportLogProblems();
+    }
+
+    protected override void OnApplicationQuit() => FlushLog();
+
+    // The writer cannot log (it runs off the main thread, and a message logged from the capture is not captured):
+    // what it could not do is said here, on the main thread, where the message is captured like any other.
+    private void ReportLogProblems()
+    {
+        if (logSave?.TakeWriteProblem() is { } problem)
+            PlatformLog.Warning(problem);
     }
 
     protected override void OnEnable()
@@ -89,6 +132,7 @@ public sealed class GUIConfigSceneManager : Behaviour
         Engine.Scenes.ActiveSceneChanged += ActiveSceneChanged;
         if (logSave?.RestoreProblem is { } problem)
             PlatformLog.Warning(problem);
+        ReportLogProblems();
     }
 
     protected override void OnDisable()
@@ -100,6 +144,7 @@ public sealed class GUIConfigSceneManager : Behaviour
 
     private void Retire()
     {
+        logSave?.Dispose();
         PlatformLog.MessageLogged -= HandleLog;
         Engine.Scenes.ActiveSceneChanged -= ActiveSceneChanged;
         isInstance = false;
@@ -108,12 +153,19 @@ public sealed class GUIConfigSceneManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (!isInstance)
+            return;
+        logSave?.Dispose();
         if (ReferenceEquals(instance, this))
             instance = null;
     }
 
-    // Upload completions resume here, on the main thread.
-    protected override void Update() => HttpsLogSender.PumpCompletions();
+    // Upload completions and the writer's problems are taken up here, on the main thread.
+    protected override void Update()
+    {
+        HttpsLogSender.PumpCompletions();
+        ReportLogProblems();
+    }
 
     /// <summary>The log callback: stores the message and hands it to the upload.</summary>
     public void HandleLog(string logString, string stackTrace, LogKind type)

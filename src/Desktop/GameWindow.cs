@@ -131,6 +131,8 @@ public static class GameWindow
         catch (Exception e)
         {
             Console.Error.WriteLine(e);
+            // The run's quit has flushed the captured log already; what ended it is stored after it.
+            KXExtensions.ConfigGUI.GUIConfigSceneManager.Instance?.CaptureFatal(e);
             return 1;
         }
         finally

@@ -79,6 +79,7 @@ public sealed class ConfiguratorFilesFuzzTests
 
             var manager = GUIConfigSceneManager.Create(world.Engine);
             TowerMatch.Platform.Services.Log.Info("after");
+            manager.FlushLog();
 
             Assert.Equal("after", manager.LOG[^1].LogString);
             if (File.Exists(file + ".damaged"))

@@ -27,6 +27,7 @@ public sealed class LogCaptureTests
             Assert.Equal("""{"Logs":[]}""", File.ReadAllText(LogFile(world)));
 
             manager.HandleLog("hello \"world\"", "at A()\nat B()", LogKind.Exception);
+            manager.FlushLog();
             firstDate = manager.LOG[0].Date.value;
             Assert.InRange(DateTime.FromFileTimeUtc(firstDate), DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow);
             Assert.Equal(
@@ -60,6 +61,7 @@ public sealed class LogCaptureTests
         Assert.True(second.IsDestroyed);
         Assert.Same(first, GUIConfigSceneManager.Instance);
         Assert.Equal(["before", "after"], first.LOG.Select(l => l.LogString));
+        first.FlushLog();
         var onDisk = JsonDocument.Parse(File.ReadAllText(LogFile(world))).RootElement.GetProperty("Logs");
         Assert.Equal(2, onDisk.GetArrayLength());
     }
@@ -76,7 +78,62 @@ public sealed class LogCaptureTests
         var entry = Assert.Single(manager.LOG);
         Assert.Equal(LogKind.Warning, entry.LogType);
         Assert.StartsWith("The captured log GUICONFIG_LOG did not parse and is kept as GUICONFIG_LOG.damaged", entry.LogString);
+        manager.FlushLog();
         Assert.Contains("GUICONFIG_LOG.damaged", File.ReadAllText(LogFile(world)));
+    }
+
+    private const string GoodEntry = """{"Date":{"value":134000000000000000},"LogType":3,"LogString":"good","StackTrace":""}""";
+
+    [Theory]
+    [InlineData("null", "entry 2: nothing")]
+    [InlineData("""{"Date":null,"LogType":3,"LogString":"x","StackTrace":""}""", "entry 2: no date")]
+    [InlineData("""{"Date":{"value":-1},"LogType":3,"LogString":"x","StackTrace":""}""", "entry 2: the date -1, out of range")]
+    [InlineData("""{"Date":{"value":2650467744000000000},"LogType":2,"LogString":"x","StackTrace":""}""", "entry 2: the date 2650467744000000000, out of range")]
+    [InlineData("""{"Date":{"value":5},"LogType":4,"LogString":null,"StackTrace":""}""", "entry 2: no text")]
+    [InlineData("""{"Date":{"value":5},"LogType":4,"LogString":"x","StackTrace":null}""", "entry 2: no text")]
+    [InlineData("""{"Date":{"value":5},"LogType":9,"LogString":"x","StackTrace":""}""", "entry 2: the unknown kind 9")]
+    public void ALogWithAnEntryThatCannotBeShownIsKeptAsideNumberedAndTheConsoleAndShareStillWork(string entry, string reason)
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        var text = $$"""{"Logs":[{{GoodEntry}},{{entry}}]}""";
+        File.WriteAllText(LogFile(world), text);
+        // An earlier damaged log keeps its name: the new one takes the next number.
+        File.WriteAllText(LogFile(world) + ".damaged", "earlier");
+
+        var manager = GUIConfigSceneManager.Create(world.Engine);
+
+        Assert.Equal("earlier", File.ReadAllText(LogFile(world) + ".damaged"));
+        Assert.Equal(text, File.ReadAllText(LogFile(world) + ".damaged.2"));
+        var warning = Assert.Single(manager.LOG);
+        Assert.Equal(LogKind.Warning, warning.LogType);
+        Assert.StartsWith($"The captured log GUICONFIG_LOG holds an entry it cannot show ({reason}) and is kept as GUICONFIG_LOG.damaged.2", warning.LogString);
+        var gui = world.Open();
+        world.Click(world.Control("OpenConsole"));
+        world.Click(world.Control("Share"));
+        Assert.Contains(warning.LogString, world.Services.Clipboard.Text);
+        var rows = new List<LogSection>();
+        gui.consoleViewport!.GameObject.GetComponentsInChildren(rows);
+        Assert.Equal(warning.LogString, Assert.Single(rows).logText!.Text);
+    }
+
+    [Fact]
+    public void DatesAtTheEdgesOfTheRangeAreRestoredAndShown()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        File.WriteAllText(LogFile(world), $$"""{"Logs":[{"Date":{"value":0},"LogType":3,"LogString":"first","StackTrace":""},{"Date":{"value":{{JsonDateTime.MaxValue}}},"LogType":4,"LogString":"last","StackTrace":"t"}]}""");
+
+        var manager = GUIConfigSceneManager.Create(world.Engine);
+        var gui = world.Open();
+        world.Click(world.Control("OpenConsole"));
+        world.Click(world.Control("Share"));
+
+        Assert.Equal(["first", "last"], manager.LOG.Select(l => l.LogString));
+        Assert.False(File.Exists(LogFile(world) + ".damaged"));
+        Assert.Equal(DateTime.MaxValue, DateTime.FromFileTimeUtc(JsonDateTime.MaxValue));
+        var rows = new List<LogSection>();
+        gui.consoleViewport!.GameObject.GetComponentsInChildren(rows);
+        Assert.Equal(2, rows.Count);
+        Assert.Contains("[Exception (", world.Services.Clipboard.Text);
     }
 
     [Fact]
@@ -90,6 +147,7 @@ public sealed class LogCaptureTests
             Log.Info("line " + i);
 
         Assert.Equal(["line 2", "line 3", "line 4"], manager.LOG.Select(l => l.LogString));
+        manager.FlushLog();
         Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(LogFile(world))).RootElement.GetProperty("Logs").GetArrayLength());
         Assert.Equal(2000, new LogSave().Capacity);
     }

@@ -1,6 +1,7 @@
 using KXExtensions.ConfigGUI;
 using KXExtensions.ConfigGUI.Types;
 using TowerMatch.Platform.Core;
+
 using TowerMatch.Tests.Support;
 using Xunit;
 
@@ -291,6 +292,29 @@ public sealed class VariablePersistenceTests
 
         Assert.Equal((2.5f, new Vec3(5f, 6f, 7f), "Tower"), (world.Record.Speed, world.Record.Position, world.Record.Title));
         Assert.Contains(world.LogLines, l => l.StartsWith("Saved configurator values were not applied: GUI_Title_Fixture: does not parse", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADataFolderWhereTheConfiguratorCannotKeepItsFilesIsAWarningNotAnError()
+    {
+        using var world = new ConfiguratorWorld(ConfiguratorWorld.Fixture());
+        // A file where the configurator's folder should be: creating the folder fails as in a read-only folder.
+        File.WriteAllText(world.DataPath + GUIConfig.DataFolderName, "");
+        var kinds = new List<TowerMatch.Platform.Services.LogKind>();
+        void OnLog(string text, string stack, TowerMatch.Platform.Services.LogKind kind) => kinds.Add(kind);
+        TowerMatch.Platform.Services.Log.MessageLogged += OnLog;
+        try
+        {
+            GUIConfig.ApplySavedValues(world.Engine);
+        }
+        finally
+        {
+            TowerMatch.Platform.Services.Log.MessageLogged -= OnLog;
+        }
+
+        Assert.Contains(world.LogLines, l => l.StartsWith("The configurator's files cannot be kept in the data folder", StringComparison.Ordinal));
+        Assert.DoesNotContain(TowerMatch.Platform.Services.LogKind.Error, kinds);
+        Assert.Equal(2.5f, world.Record.Speed);
     }
 
     [Theory]

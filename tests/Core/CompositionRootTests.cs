@@ -100,27 +100,114 @@ public sealed class CompositionRootTests : IDisposable
         Assert.Equal(399, pool.IdleCount);
     }
 
-    [Fact]
-    public void MatchPoolKeepsAtMostTenIdle()
+    /// <summary>One effect pool seen through what every pool has: hand out one at a target, give one back, its counts.</summary>
+    private sealed record EffectPoolView(Func<Transform, Component> Create, Action<Component> GiveBack, Func<int> Idle, Func<int> Total, int MaxIdle);
+
+    private EffectPoolView PoolNamed(string pool)
     {
-        var pool = Service<GameplayManager>().matchVFXPool!;
+        switch (pool)
+        {
+            case "match":
+                var matches = Service<GameplayManager>().matchVFXPool!;
+                return new(matches.Create, static c => ((MatchVFX)c).Dispose(), () => matches.IdleCount, () => matches.TotalCount, matches.MaxIdle);
+            case "splash":
+                var splashes = game.Service<SplashVFX.Pool>();
+                return new(t => splashes.Create(t.Position), static c => ((SplashVFX)c).Dispose(), () => splashes.IdleCount, () => splashes.TotalCount, splashes.MaxIdle);
+            default:
+                var crumbles = Service<GameplayManager>().crumbleVFXPool!;
+                return new(crumbles.Create, static c => ((CrumbleVFX)c).Dispose(), () => crumbles.IdleCount, () => crumbles.TotalCount, crumbles.MaxIdle);
+        }
+    }
+
+    [Theory]
+    [InlineData("match", 11, new[] { 3, 6, 12 }, 10)]
+    [InlineData("splash", 21, new[] { 5, 10, 20, 40 }, 20)]
+    [InlineData("crumble", 33, new[] { 10, 20, 40 }, 32)]
+    public void EffectPoolsDoubleWhenEmptyAndKeepTheirIdleMaximum(string name, int count, int[] growth, int maxIdle)
+    {
+        var pool = PoolNamed(name);
         var target = engine.CreateObject("target").Transform;
         var totals = new List<int>();
-        var effects = new List<MatchVFX>();
-        for (var i = 0; i < 11; i++)
+        var taken = new List<Component>();
+        for (var i = 0; i < count; i++)
         {
-            effects.Add(pool.Create(target));
-            if (totals.Count == 0 || totals[^1] != pool.TotalCount)
-                totals.Add(pool.TotalCount);
+            taken.Add(pool.Create(target));
+            if (totals.Count == 0 || totals[^1] != pool.Total())
+                totals.Add(pool.Total());
         }
-        // Doubling stops at the idle cap: copies past it are made one at a time, as they are destroyed on return.
-        Assert.Equal([3, 6, 10, 11], totals);
-        foreach (var e in effects)
-            e.Dispose();
-        Assert.Equal(10, pool.IdleCount);
-        Assert.Equal(10, pool.TotalCount);
+        Assert.Equal(growth, totals);
+
+        foreach (var effect in taken)
+            pool.GiveBack(effect);
         engine.Tick(1f / 60f);
-        Assert.Equal(1, effects.Count(e => e.IsDestroyed));
+
+        // Every return that would leave more than the maximum idle destroys a copy.
+        Assert.Equal(maxIdle, pool.MaxIdle);
+        Assert.Equal((maxIdle, maxIdle), (pool.Idle(), pool.Total()));
+        Assert.Equal(growth[^1] - maxIdle, taken.Count(e => e.IsDestroyed));
+    }
+
+    [Fact]
+    public void ABurstPastTheIdleMaximumTakesCopiesMadeWhileTheLevelWasBuilt()
+    {
+        var pool = Service<GameplayManager>().crumbleVFXPool!;
+        var target = engine.CreateObject("target").Transform;
+        void BurstAndReturn(List<CrumbleVFX> taken)
+        {
+            for (var i = 0; i < 33; i++)
+                taken.Add(pool.Create(target));
+            foreach (var effect in taken)
+                effect.Dispose();
+        }
+
+        BurstAndReturn(new List<CrumbleVFX>());
+        // The first burst made its 30 copies on the spot; a level build makes as many ahead.
+        Assert.Equal(0, pool.Reserve.Count);
+        pool.Restock();
+        Assert.Equal(30, pool.Reserve.Count);
+        var holder = engine.Find(CrumbleVFX.Pool.HolderObjectName + "_Reserve")!;
+        var reserved = new List<CrumbleVFX>();
+        holder.GetComponentsInChildren(reserved, includeInactive: true);
+        Assert.Equal(30, reserved.Count);
+        Assert.All(reserved, static r => Assert.False(r.GameObject.ActiveSelf));
+
+        var second = new List<CrumbleVFX>();
+        for (var i = 0; i < 33; i++)
+            second.Add(pool.Create(target));
+
+        // The pool doubled from 32 to 64: 30 of the new copies are the reserved ones, 2 were made on the spot.
+        Assert.Equal(64, pool.TotalCount);
+        Assert.Equal(0, pool.Reserve.Count);
+        Assert.All(reserved, r => Assert.Equal(pool.Holder.Transform, r.Transform.Parent));
+        Assert.Equal(0, holder.Transform.ChildCount);
+        foreach (var effect in second)
+            effect.Dispose();
+        Assert.Equal(32, pool.IdleCount);
+    }
+
+    [Fact]
+    public void AOneOffEffectPlaysAtTheSceneRootFromACopyMadeAheadAndStillRemovesItself()
+    {
+        var effects = Service<GameplayManager>().OneOffs;
+        var bomb = Service<GameplayManager>().assetsConfiguration!.BombVFX!;
+
+        var first = effects.Play(bomb, new Vec3(1f, 2f, 3f), Quat.Identity);
+        Assert.Null(first.Transform.Parent);
+        Assert.True(first.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vec3(1f, 2f, 3f), first.Transform.Position);
+
+        effects.Restock();
+        var reserved = effects.ReserveOf(bomb);
+        Assert.Equal(1, reserved.Count);
+        var second = effects.Play(bomb, Vec3.Zero, Quat.Identity);
+        Assert.Equal(0, reserved.Count);
+        Assert.NotSame(first, second);
+        Assert.Contains(second.GameObject, engine.Scenes.ActiveScene.RootObjects);
+
+        for (var t = 0f; t < EffectTemplates.BombLifetime + 0.1f; t += 1f / 60f)
+            engine.Tick(1f / 60f);
+        Assert.True(first.IsDestroyed);
+        Assert.True(second.IsDestroyed);
     }
 
     [Fact]
@@ -159,5 +246,41 @@ public sealed class CompositionRootTests : IDisposable
         var display = engine.Services.Display;
         Assert.False(display.VSync);
         Assert.Equal(display.RefreshRate, display.TargetFrameRate);
+    }
+
+    [Fact]
+    public void BrickPoolKeepsDoublingPastItsIdleCapAndLetsTheExcessGoWithTheirBodies()
+    {
+        var pool = Service<LevelManager>().brickPool!;
+        var physics = engine.Physics;
+        var bodiesBefore = physics.LibraryBodyCount;
+        var inPlayBefore = physics.BodyCount;
+        var totals = new List<int>();
+        var bricks = new List<Brick>();
+        for (var i = 0; i < 600; i++)
+        {
+            bricks.Add(pool.Create(new Vec3(i % 12, i / 12, 0), Quat.Identity, i / 12));
+            if (totals.Count == 0 || totals[^1] != pool.TotalCount)
+                totals.Add(pool.TotalCount);
+        }
+        Assert.Equal([50, 100, 200, 400, 800], totals);
+        Assert.Equal(200, pool.IdleCount);
+        Assert.Equal(bodiesBefore + 600, physics.LibraryBodyCount);
+        Assert.Equal(inPlayBefore + 600, physics.BodyCount);
+
+        foreach (var b in bricks)
+            b.Dispose();
+        Assert.Equal(500, pool.IdleCount);
+        Assert.Equal(500, pool.TotalCount);
+        // The returned bricks leave play before the copies over the cap are destroyed at the end of the frame
+        // (flushed alone here: a tick would start the first level).
+        Assert.Equal(inPlayBefore, physics.BodyCount);
+        engine.World.FlushDestroys();
+        // The 200 never handed out stay idle; of the 600 that came back, the last 300 were over the cap.
+        Assert.Equal(300, bricks.Count(b => b.IsDestroyed));
+        Assert.All(bricks.Take(300), b => Assert.False(b.IsDestroyed));
+        Assert.Equal(500, engine.Find(Brick.Pool.HolderObjectName)!.Transform.ChildCount);
+        // The idle bricks keep their bodies out of play; the destroyed ones take theirs out of the library.
+        Assert.Equal(bodiesBefore + 300, physics.LibraryBodyCount);
     }
 }

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using TowerMatch.Core;
+using TowerMatch.Platform.Content;
 using TowerMatch.Platform.Core;
 using TowerMatch.Simulation;
 using TowerMatch.Tests.Support;
@@ -15,7 +17,8 @@ namespace TowerMatch.Tests.Desktop;
 /// the interface leaves to the tower, each against its own brick colour, so the mix of colours on either side does
 /// not count.
 /// </summary>
-[Collection(WindowProcesses.Name)]
+// The recording's outcome is played headless in this process first, so the class runs with the process-wide state.
+[Collection(ProcessWideState.Name)]
 public sealed class TowerLightWindowTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
@@ -67,7 +70,14 @@ public sealed class TowerLightWindowTests(ITestOutputHelper output)
     /// <summary>Plays level <see cref="Level"/> through a recording (with a swipe across the whole width, or none) and returns the last frame.</summary>
     private static PngReader.Picture Shoot(TempFolder temp, string name, string quality, int width, int height, bool swipe)
     {
-        var replay = new Replay { Seed = 7, Level = Level, LevelsDone = Level, ScreenSize = new Vec2(width, height) };
+        var replay = new Replay
+        {
+            Seed = 7,
+            Level = Level,
+            LevelsDone = Level,
+            ScreenSize = new Vec2(width, height),
+            Content = ContentFingerprint.Of(TestEngine.ShippedContent),
+        };
         var y = height * 0.45f;
         for (var i = 0; i < IntroFrames; i++)
             replay.Frames.Add(new ReplayFrame(Step, new Vec2(0f, y), false));
@@ -78,6 +88,9 @@ public sealed class TowerLightWindowTests(ITestOutputHelper output)
         }
         for (var i = 0; i < SettleFrames; i++)
             replay.Frames.Add(new ReplayFrame(Step, new Vec2(swipe ? width : 0f, y), false));
+        // The window checks a playback against the recording's outcome: the headless game says what it is.
+        replay.Outcome = ReplayPlayer.PlayHeadless(replay, temp.File(name + "-headless"));
+        MessengerInternal.ResetForTests();
         var file = Path.Combine(temp.Path, name + ".replay");
         replay.Save(file);
 

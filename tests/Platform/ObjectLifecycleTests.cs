@@ -1,4 +1,5 @@
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Templates;
 using TowerMatch.Tests.Support;
 using Xunit;
@@ -46,6 +47,34 @@ public class ObjectLifecycleTests
         log.Clear();
         t.Engine.Tick(0.04f);
         Assert.Equal(["a:FixedUpdate", "a:FixedUpdate", "a:Update", "a:LateUpdate"], log);
+    }
+
+    [Fact]
+    public void SwitchingBehavioursOffAndOnKeepsTheOrderTheyJoinedIn()
+    {
+        using var t = new TestEngine();
+        var log = new List<string>();
+        var objects = new[] { "a", "b", "c", "d", "e" }.Select(name => t.Engine.CreateObject(name)).ToArray();
+        foreach (var go in objects)
+        {
+            AddRecorder(go, go.Name, log);
+            go.AddComponent<MeshRenderer>();
+        }
+        t.Engine.Tick(0f);
+
+        // Off in the middle and at both ends, one twice, then one back on: it rejoins at the end.
+        foreach (var name in new[] { "b", "d", "a", "d" })
+            objects.First(go => go.Name == name).SetActive(false);
+        objects[3].SetActive(true);
+        log.Clear();
+        t.Engine.Tick(0.02f);
+        Assert.Equal(["c:FixedUpdate", "e:FixedUpdate", "d:FixedUpdate", "c:Update", "e:Update", "d:Update", "c:LateUpdate", "e:LateUpdate", "d:LateUpdate"], log);
+        Assert.Equal(["c", "e", "d"], t.Engine.Rendering.Renderers.Select(r => r.GameObject.Name));
+        Assert.Equal(3, t.Engine.World.UpdaterCount);
+
+        t.Engine.DestroyImmediate(objects[4]);
+        objects[0].SetActive(true);
+        Assert.Equal(["c", "d", "a"], t.Engine.Rendering.Renderers.Select(r => r.GameObject.Name));
     }
 
     [Fact]

@@ -394,6 +394,98 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void ASwitchedOffBodyIsKeptOutOfPlayAndComesBackAsTheSameBody()
+    {
+        using var t = new TestEngine();
+        var physics = t.Engine.Physics;
+        Box(t.Engine, "floor", new Vec3(0f, -0.5f, 0f), new Vec3(10f, 1f, 10f), Kind.Static);
+        var brick = Box(t.Engine, "brick", new Vec3(2f, 0.5f, 0f), Vec3.One);
+        Steps(t, 5);
+        var kept = brick.body!.Body;
+        var held = physics.LibraryBodyCount;
+
+        // Parked, it is in nobody's way: a box dropped on its place falls through it to the floor.
+        brick.GameObject.SetActive(false);
+        Assert.Equal(1, physics.BodyCount);
+        Assert.Equal(held, physics.LibraryBodyCount);
+        var faller = Box(t.Engine, "faller", new Vec3(2f, 3f, 0f), Vec3.One);
+        Steps(t, 100);
+        Assert.Equal(0.5f, faller.Transform.Position.Y, 1);
+        t.Engine.DestroyImmediate(faller.GameObject);
+
+        // Back on, moved and turned while off: the same library body, at its new pose, falling from there.
+        brick.Transform.SetPositionAndRotation(new Vec3(-3f, 2.5f, 1f), EulerMath.Yaw(30f));
+        brick.GameObject.SetActive(true);
+        Assert.Equal(2, physics.BodyCount);
+        Assert.Same(kept, brick.body!.Body);
+        Assert.True(physics.Raycast(new Ray(new Vec3(-3f, 5f, 1f), -Vec3.UnitY), 10f, PhysicsLayerMask.All, out var hit));
+        Assert.Same(brick, hit.Collider);
+        Assert.Equal(2f, hit.Distance, 3);
+        Steps(t, 100);
+        Assert.Equal(0.5f, brick.Transform.Position.Y, 1);
+        Assert.Equal(-3f, brick.Transform.Position.X, 2);
+
+        // Destroyed while off, its parked body leaves the library too.
+        brick.GameObject.SetActive(false);
+        Assert.Equal(held, physics.LibraryBodyCount);
+        t.Engine.DestroyImmediate(brick.GameObject);
+        Assert.Equal(held - 1, physics.LibraryBodyCount);
+    }
+
+    public enum Mover
+    {
+        /// <summary>The game sets the transform of a body that has gone to sleep.</summary>
+        SleepingBodyMovedDirectly,
+
+        /// <summary>The game moves the plain parent object of a kinematic body.</summary>
+        KinematicBodyUnderAMovedParent,
+
+        /// <summary>A kinematic body rides on a falling dynamic parent.</summary>
+        KinematicBodyOnAFallingParent,
+    }
+
+    [Theory]
+    [InlineData(Mover.SleepingBodyMovedDirectly)]
+    [InlineData(Mover.KinematicBodyUnderAMovedParent)]
+    [InlineData(Mover.KinematicBodyOnAFallingParent)]
+    public void BodiesAtRestFollowWhatMovesTheirTransforms(Mover mover)
+    {
+        using var t = new TestEngine();
+        var physics = t.Engine.Physics;
+        Box(t.Engine, "floor", new Vec3(0f, -0.5f, 0f), new Vec3(40f, 1f, 40f), Kind.Static, layer: 1);
+        BoxCollider box;
+        switch (mover)
+        {
+            case Mover.SleepingBodyMovedDirectly:
+                box = Box(t.Engine, "box", new Vec3(0f, 0.5f, 0f), Vec3.One);
+                Steps(t, 150);
+                Assert.True(Body(box).IsSleeping);
+                box.Transform.Position = new Vec3(6f, 0.5f, 0f);
+                break;
+            case Mover.KinematicBodyUnderAMovedParent:
+                var holder = t.Engine.CreateObject("holder");
+                box = Box(t.Engine, "box", new Vec3(0f, 2f, 0f), Vec3.One, Kind.Kinematic);
+                box.Transform.SetParent(holder.Transform, keepWorld: true);
+                Steps(t, 150);
+                holder.Transform.Position = new Vec3(6f, 0f, 0f);
+                break;
+            default:
+                var carrier = Box(t.Engine, "carrier", new Vec3(6f, 4f, 0f), Vec3.One);
+                box = Box(t.Engine, "box", new Vec3(6f, 5.5f, 0f), new Vec3(0.5f), Kind.Kinematic);
+                box.Transform.SetParent(carrier.Transform, keepWorld: true);
+                break;
+        }
+        Steps(t, 100);
+
+        var expected = box.Transform.Position;
+        Assert.Equal(6f, expected.X, 2);
+        var mask = PhysicsLayerMask.FromLayers(0);
+        Assert.True(physics.Raycast(new Ray(expected + new Vec3(0f, 10f, 0f), -Vec3.UnitY), 20f, mask, out var hit), $"nothing above {expected}");
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(10f - box.Size.Y * 0.5f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void ChildCollidersJoinTheirRigidbodyAsOneScaledBody()
     {
         using var t = new TestEngine();

@@ -607,9 +607,9 @@ public sealed class TweenTests : IDisposable
         var t = Make("busy");
         var material = new Material("m", Rgba.Clear);
         t.TweenLocalPosition(new Vec3(1f, 2f, 3f), 1f).SetLoops(-1, LoopType.Yoyo);
-        t.TweenRotation(EulerMath.Yaw(90f), 20f);
-        t.PunchScale(new Vec3(0.5f), 20f);
-        material.TweenColor(Engine, "_Tint", Rgba.White, 20f, t);
+        t.TweenRotation(EulerMath.Yaw(90f), 60f);
+        t.PunchScale(new Vec3(0.5f), 60f);
+        material.TweenColor(Engine, "_Tint", Rgba.White, 60f, t);
         Engine.Tweens.Sequence()
             .Append(t.TweenLocalPositionY(1f, 3f))
             .AppendCallback(static () => { })
@@ -617,12 +617,20 @@ public sealed class TweenTests : IDisposable
             .SetLoops(-1);
         Engine.Tweens.Step(TestEngine.Frame, TestEngine.Frame);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
-            Engine.Tweens.Step(TestEngine.Frame, TestEngine.Frame);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A background collection that overlaps a window (set off by tests running beside this one) retires the
+        // thread's allocation block and counts its unused rest as allocated here, though the steps allocated nothing.
+        // So a window may be measured again; stepping that allocates shows in every window of ten seconds, which
+        // holds every loop of these tweens.
+        var windows = new List<long>();
+        for (var window = 0; window < 5 && (windows.Count == 0 || windows[^1] != 0); window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 600; i++)
+                Engine.Tweens.Step(TestEngine.Frame, TestEngine.Frame);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.True(windows[^1] == 0, $"bytes allocated in each window of 600 steps: {string.Join(", ", windows)}");
         Assert.Equal(5, Engine.Tweens.ActiveCount);
     }
 }

@@ -48,6 +48,24 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void ATutorialStepWithItsCardAndHandAllocatesAlmostNothingPerFrame()
+    {
+        // The bomb tutorial: the hand goes round its bricks and the card keeps clear of them every frame.
+        using var game = new GameFixture(new() { Level = 2 });
+        game.StartPlaying();
+        game.Run(1f);
+        Assert.NotNull(game.Levels.tutorialManager!.hand);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Run(5f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(game.Levels.tutorialManager!.hand);
+        // About 2.5 KB today, the hand's taps (1.2 s apart) making a few small objects each; an enumerator a frame is 12 KB.
+        Assert.True(allocated <= 6144, $"{allocated} bytes over 300 frames of a tutorial step.");
+    }
+
+    [Fact]
     public void TappingPlayAllocatesLittlePerFrame()
     {
         using var game = new GameFixture(new() { Level = RegularLevel });

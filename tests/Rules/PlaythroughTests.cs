@@ -84,6 +84,45 @@ public sealed class PlaythroughTests
         Assert.Equal(MathF.Sign(degreesPerPixel), MathF.Sign(bot.DegreesPerPixel));
     }
 
+    [Theory]
+    [InlineData(false, 1)] // a player: nothing on screen serves, so it looks around and finds them
+    [InlineData(true, 0)] // the all-seeing bot turns straight to them
+    public void WhenOnlyTheHiddenFarSideHoldsATripleTheBotsFirstTurnIsASearch(bool seesEverything, int searchesAtFirstTurn)
+    {
+        using var game = new GameFixture(new() { Level = FirstRegularLevel });
+        game.CameraRig.speed = 0.4f;
+        game.StartPlaying();
+        var eyes = new BotEyes(game.Running);
+        var view = eyes.ViewAngle;
+        bool FarSide(Brick b) => MathF.Abs(TowerMatch.CameraRig.CameraController.ShortestDelta(view, BotEyes.Azimuth(b.Transform.Position))) > 120f;
+        // Three hidden bricks made one kind: the only triple, and none of it on screen.
+        var far = game.UnlockedBricks().Where(b => FarSide(b) && !eyes.Sees(b)).Take(3).ToList();
+        Assert.Equal(3, far.Count);
+        foreach (var b in far)
+            b.BrickData!.BrickValue = far[0].BrickValue;
+        // On screen, one brick of each other kind: something to tap, nothing to match.
+        var near = game.TappableBricks().Where(b => b.BrickValue != far[0].BrickValue)
+            .GroupBy(b => b.BrickValue).Select(g => g.First()).ToList();
+        foreach (var b in game.Level.currentBricks)
+            b.inputLocked = !far.Contains(b) && !near.Contains(b);
+        Assert.True(near.Count >= 2);
+        var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay, SeesEverything = seesEverything };
+
+        int? searchesWhenFirstTurned = null;
+        for (var frame = 0; frame < 60 * 30 && far.Any(b => !b.isExcluded); frame++)
+        {
+            bot.BeforeTick();
+            if (bot.Turns > 0)
+                searchesWhenFirstTurned ??= bot.Searches;
+            game.Tick();
+        }
+        Assert.Equal(searchesAtFirstTurn, searchesWhenFirstTurned);
+        Assert.All(far, b => Assert.True(b.isExcluded));
+        // No move went on the near bricks: looking costs nothing.
+        Assert.Equal(3, bot.Taps);
+        Assert.All(near, b => Assert.False(b.isExcluded));
+    }
+
     [Fact]
     public void WithNoFreeGroupTheBotBuysARainbowAndMatchesWithIt()
     {
@@ -160,6 +199,29 @@ public sealed class PlaythroughTests
         Assert.Equal(GameState.Gameplay, game.Game.GameState);
         Assert.Equal(2, game.LogLines.Count(l => l.StartsWith("CreateLevel: ", StringComparison.Ordinal)));
         Assert.Equal(won ? FirstRegularLevel + 1 : FirstRegularLevel, game.Game.Progress.Level);
+    }
+
+    [Fact]
+    public void TheBarReadsFullExactlyWhenTheLevelIsWonAndNeverBefore()
+    {
+        using var game = new GameFixture(new() { Level = FirstRegularLevel });
+        var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay };
+        game.Tick(2);
+        var hud = game.LiveScreens(TowerMatch.UI.GUIScreenType.Gameplay).Single().GetComponent<TowerMatch.UI.GameplayScreen>()!;
+        var beforeWin = new List<(string Text, float Bar)>();
+        for (var frame = 0; frame < LevelBudget * 60 && game.Game.GameState == GameState.Gameplay; frame++)
+        {
+            beforeWin.Add((hud.progressText!.Text, hud.progressSlider!.Value));
+            bot.BeforeTick();
+            game.Tick();
+        }
+        Assert.Equal(GameState.GameOverWin, game.Game.GameState);
+        Assert.Contains(beforeWin, s => s.Text != "0%");
+        Assert.All(beforeWin, s => Assert.True(int.Parse(s.Text.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture) < 100 && s.Bar < 1f,
+            $"{s.Text} ({s.Bar}) shown before the win"));
+        Assert.Equal("100%", hud.progressText!.Text);
+        game.Run(TowerMatch.UI.GameplayScreen.WinFillTime);
+        Assert.Equal(1f, hud.progressSlider!.Value, 4);
     }
 
     private static void PlayUntilResult(GameFixture game, BotPlayer bot)

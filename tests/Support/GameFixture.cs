@@ -198,6 +198,9 @@ public sealed class GameFixture : IDisposable
     {
         Log.MessageLogged -= OnLog;
         Log.EchoToStderr = true;
+        // The captured log is written in the background: it must be done with the folder before the folder goes.
+        if (KXExtensions.ConfigGUI.GUIConfigSceneManager.Instance is { } capture && capture.Engine == Engine)
+            Engine.DestroyImmediate(capture.GameObject);
         data.Dispose();
         seededDraws.Dispose();
     }

@@ -160,6 +160,29 @@ public sealed class BrickTests : IDisposable
         Assert.Same(Look(2).BrickLockedMaterial, renderer.Material);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASelectedBrickIsFramedByTwelveDrawnBarsAroundItsBox(bool special)
+    {
+        var brick = special ? Special(BrickType.Bomb) : Normal(0);
+        var size = special ? TowerTemplates.BrickSize : TowerTemplates.TriangleBrickSize;
+        brick.SetSize(size);
+        var marker = brick.brickVisuals!.selectionGO!;
+        int Drawn() => world.Engine.Rendering.Renderers.Count(r => r.Transform.Parent == marker.Transform);
+        Assert.Equal(0, Drawn());
+
+        brick.SetSelection(true);
+        Assert.Equal(12, Drawn());
+        // Each bar lies just outside the box: its centre is beyond the half size on two axes.
+        for (var i = 0; i < marker.Transform.ChildCount; i++)
+        {
+            var p = Vec3.Abs(marker.Transform.GetChild(i).LocalPosition);
+            var outside = (p.X > size.X * 0.5f ? 1 : 0) + (p.Y > size.Y * 0.5f ? 1 : 0) + (p.Z > size.Z * 0.5f ? 1 : 0);
+            Assert.Equal(2, outside);
+        }
+    }
+
     [Fact]
     public void SettingTheSameSelectionTwiceChangesNothing()
     {

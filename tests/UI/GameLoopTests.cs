@@ -55,9 +55,13 @@ public sealed class GameLoopTests : IDisposable
         AssertPlaying(4);
 
         // Win level index 4 (shown as 5); Next plays index 5.
+        var coinsBefore = world.Game.Progress.coins;
         var win = Win(coins: 7);
         Assert.Equal(5, world.Game.Progress.Level);
-        Assert.Equal("7", win.CoinRewardText!.Text);
+        // The card counts up to what the level added to the total: the 7 and anything the level's end paid.
+        world.Run(WinScreen.CountUpTime + 0.1f);
+        Assert.True(world.Game.Progress.coins - coinsBefore >= 7);
+        Assert.Equal((world.Game.Progress.coins - world.Rules.startCoins).ToString(), win.CoinRewardText!.Text);
         Assert.Equal(HapticPattern.Failure, world.Haptics.Played[^1]);
         world.Click(win.NextButton!);
         Assert.Equal(HapticPattern.Medium, world.Haptics.Played[^1]);

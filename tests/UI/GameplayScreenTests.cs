@@ -55,7 +55,9 @@ public sealed class GameplayScreenTests : IDisposable
     [InlineData(0.125f, "12%")]
     [InlineData(0.135f, "14%")]
     [InlineData(0.5f, "50%")]
-    [InlineData(1f, "100%")]
+    [InlineData(0.994f, "99%")]
+    // A full bar is kept for a won level.
+    [InlineData(1f, "99%")]
     public void ProgressShowsTheNearestWholePercentWithHalvesToEven(float p, string expected)
     {
         var hud = OpenHud();
@@ -63,6 +65,19 @@ public sealed class GameplayScreenTests : IDisposable
         Messenger.Broadcast(Message.OnProgressUpdate, p);
 
         Assert.Equal(expected, hud.progressText!.Text);
+    }
+
+    [Fact]
+    public void TheBarReadsFullOnceTheLevelIsWon()
+    {
+        var hud = OpenHud();
+        Messenger.Broadcast(Message.OnProgressUpdate, 0.7f);
+
+        GameFixture.EnterState(GameState.GameOverWin, GameState.Gameplay);
+
+        Assert.Equal("100%", hud.progressText!.Text);
+        world.Run(GameplayScreen.WinFillTime + 0.05f);
+        Assert.Equal(1f, hud.progressSlider!.Value, 4);
     }
 
     [Fact]
@@ -130,10 +145,11 @@ public sealed class GameplayScreenTests : IDisposable
 
     public static TheoryData<TutorialType, float, float, float, bool> TutorialSetups => new()
     {
-        // type, moves alpha, progress alpha, coins alpha, tap hint shown
-        { TutorialType.None, 0f, 0f, 0f, false },
-        { TutorialType.InputTap, 0f, 0f, 0f, true },
-        { TutorialType.Moves, 1f, 0f, 0f, false },
+        // type, moves alpha, progress alpha, coins alpha, tap hint shown; the moves show on every level, as it can be
+        // lost, and the progress area, which carries the level number
+        { TutorialType.None, 1f, 1f, 0f, false },
+        { TutorialType.InputTap, 1f, 1f, 0f, true },
+        { TutorialType.Moves, 1f, 1f, 0f, false },
         { TutorialType.Bomb, 1f, 1f, 1f, true },
         { TutorialType.Rainbow, 1f, 1f, 1f, true },
     };
@@ -151,6 +167,10 @@ public sealed class GameplayScreenTests : IDisposable
         if (hint)
             Assert.Equal("Tap three\nbricks!", hud.TutorialInputTapText!.Text);
         Assert.Equal(type == TutorialType.Moves, hud.MovesFrame1!.ActiveSelf && hud.MovesFrame2!.ActiveSelf);
+        // The moves tutorial explains in its level's own words.
+        if (type == TutorialType.Moves)
+            Assert.Equal(level.tutorialText, hud.MovesExplanationText!.Text);
+        Assert.Equal("1", hud.currentLevelText!.Text);
     }
 
     [Fact]
@@ -186,7 +206,7 @@ public sealed class GameplayScreenTests : IDisposable
 
         Assert.Equal([false], blackouts);
         Assert.False(hud.MovesFrame1!.ActiveSelf || hud.MovesFrame2.ActiveSelf);
-        Assert.Equal((1f, 0f), (hud.CoinsCG!.Alpha, hud.ProgressCG!.Alpha));
+        Assert.Equal((1f, 1f), (hud.CoinsCG!.Alpha, hud.ProgressCG!.Alpha));
         Assert.All(bricks, b => Assert.False(b.inputLocked));
         Messenger.RemoveListener<bool>(Message.OnBlackout, OnBlackout);
     }
@@ -200,11 +220,27 @@ public sealed class GameplayScreenTests : IDisposable
 
         Assert.False(hud.TutorialInputTapFrame!.ActiveSelf);
         Assert.True(hud.TutorialRotate!.GameObject.ActiveSelf && hud.CollapseFrameGO!.ActiveSelf);
-        world.Run(4.9f);
+        // The card after the match is read by then and leaves the tower's top in view.
+        world.Run(GameplayScreen.CardReadTime - 0.1f);
+        Assert.True(hud.CollapseFrameGO.ActiveSelf);
+        world.Run(0.2f);
+        Assert.False(hud.CollapseFrameGO.ActiveSelf);
+        world.Run(GameplayScreen.RotateHintTime - GameplayScreen.CardReadTime - 0.2f);
         Assert.True(hud.TutorialRotate.GameObject.ActiveSelf);
         world.Run(0.2f);
         Assert.False(hud.TutorialRotate.GameObject.ActiveSelf);
-        Assert.True(hud.CollapseFrameGO.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheCardAfterTheFirstMatchGoesAtTheNextPick()
+    {
+        var hud = OpenHud(new LevelSO { Name = "Tap", IsTutorial = true, TutorialType = TutorialType.InputTap, tutorialText = "Tap!" });
+        Messenger.Broadcast(Message.OnMatch);
+        world.Run(1f);
+
+        Pick(MakeBrick(0));
+
+        Assert.False(hud.CollapseFrameGO!.ActiveSelf);
     }
 
     [Fact]

@@ -85,6 +85,54 @@ public sealed class TrayTests : IDisposable
     }
 
     [Fact]
+    public void AMismatchShakesAndFlashesTheTrayAtOnceAndClearsItsSlotsWithTheWrongPickSound()
+    {
+        var audio = new TowerMatch.Tests.Audio.RecordingAudioOutput();
+        using var game = new GameFixture(new() { Level = 12, Audio = audio });
+        game.StartPlaying();
+        var hud = game.LiveScreens(GUIScreenType.Gameplay).Single().GetComponent<GameplayScreen>()!;
+        var tray = hud.TrayImage!;
+        var rest = (tray.RectTransform.AnchoredPosition, tray.Color);
+        var bricks = game.TappableBricks();
+        var first = bricks[0];
+        var other = bricks.First(b => b.BrickValue != first.BrickValue);
+        game.Pointer.TapBrick(first);
+        game.Pointer.TapBrick(bricks.First(b => b != first && b.BrickValue == first.BrickValue));
+        game.Run(SelectedTile.FlyTime + 0.05f);
+        var moves = game.Rules.Moves;
+        audio.Played.Clear();
+
+        game.Pointer.TapBrick(other);
+        Assert.Empty(game.Rules.selectedBricks);
+        Assert.Equal(moves, game.Rules.Moves);
+        Assert.Contains("wrong-pick", audio.Names());
+
+        // Within 0.2 s the tray has moved off its place or changed colour, and its slots are shrinking.
+        var seen = false;
+        for (var t = 0f; t < 0.2f && !seen; t += GameFixture.Frame)
+        {
+            seen = tray.RectTransform.AnchoredPosition != rest.AnchoredPosition || tray.Color != rest.Color;
+            game.Tick();
+        }
+        Assert.True(seen, "the tray did not answer the mismatch within 0.2 s");
+        Assert.All(hud.selectedTiles.Take(2), t => Assert.True(t.Transform.LocalScale.X < 1f || !t.GameObject.ActiveSelf));
+
+        // Soon after, the slots are empty and the tray is back as it was.
+        game.Run(GameplayScreen.MismatchTime);
+        Assert.Equal([false, false, false], Shown(hud));
+        Assert.Equal(rest, (tray.RectTransform.AnchoredPosition, tray.Color));
+    }
+
+    [Fact]
+    public void AMatchEmptiesTheTrayWithoutTheMismatchAnswer()
+    {
+        foreach (var brick in ThreeOfAKind())
+            world.Pointer.TapBrick(brick);
+        Assert.False(Hud.MismatchShowing);
+        Assert.Equal([true, true, true], Shown(Hud));
+    }
+
+    [Fact]
     public void APickedBrickFliesFromItsScreenPointIntoItsSlot()
     {
         var brick = world.TappableBricks()[0];

@@ -5,7 +5,8 @@ namespace TowerMatch.Desktop.Rendering;
 /// <summary>
 /// Every picture in one mipmapped texture, uploaded from an <see cref="IconAtlasImage"/> (painted on the processor,
 /// which can happen on a worker before the window opens). Red holds how much of a texel is the white fill, alpha
-/// its coverage.
+/// its coverage; a coloured picture (<see cref="IconShapes.FillColour"/>) carries its colours instead, for the
+/// interface alone.
 /// </summary>
 public sealed unsafe class IconAtlas : IDisposable
 {

@@ -71,10 +71,10 @@ public sealed class IconAtlasImage
                     fill = alpha > 0f ? fill / alpha : 0f;
                 }
                 var o = ((y0 + y) * stride + x0 + x) * 4;
-                var f = (byte)MathF.Round(fill * 255f);
-                pixels[o] = f;
-                pixels[o + 1] = f;
-                pixels[o + 2] = f;
+                var colour = IconShapes.FillColour(name, p) ?? Vec3.One;
+                pixels[o] = (byte)MathF.Round(fill * colour.X * 255f);
+                pixels[o + 1] = (byte)MathF.Round(fill * colour.Y * 255f);
+                pixels[o + 2] = (byte)MathF.Round(fill * colour.Z * 255f);
                 pixels[o + 3] = (byte)MathF.Round(alpha * 255f);
             }
         }

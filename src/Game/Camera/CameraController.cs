@@ -132,7 +132,14 @@ public sealed class CameraController : Behaviour
         }
     }
 
-    public void OnCameraRotate(float pixels) => targetAngle += DegreesPerPixel * pixels;
+    /// <summary>While a tutorial step dims the view the tower holds still, so a drag cannot turn away what the hand points at.</summary>
+    public bool turnHeld;
+
+    public void OnCameraRotate(float pixels)
+    {
+        if (!turnHeld)
+            targetAngle += DegreesPerPixel * pixels;
+    }
 
     protected override void Update()
     {
@@ -274,6 +281,7 @@ public sealed class CameraController : Behaviour
 
     public void Blackout(bool on)
     {
+        turnHeld = on;
         if (blackoutGO is null || blackoutMat is not { } material)
             return;
         if (on)

@@ -18,14 +18,17 @@ public sealed class CrumbleVFX : PooledEffect<CrumbleVFX>
     }
 
     /// <summary>
-    /// 10 made at start-up, at most 128 kept idle, under "CrumbleVFX_Group". A regular level unlocks up to about 120
-    /// bricks at once; a cap below that peak would make and destroy the excess copies at every such unlock.
+    /// 10 made at start-up, at most 32 kept idle, under "CrumbleVFX_Group". A regular level unlocks up to about 120
+    /// bricks at once: the copies past the cap come from the reserve and are destroyed as they return.
     /// </summary>
     public sealed class Pool(Engine engine, Template<CrumbleVFX> template)
-        : EffectPool<CrumbleVFX>(engine, template, InitialCount, MaxIdleCount, HolderObjectName)
+        : EffectPool<CrumbleVFX>(engine, template, InitialCount, MaxIdleCount, HolderObjectName, MostReserved)
     {
         public const int InitialCount = 10;
-        public const int MaxIdleCount = 128;
+        public const int MaxIdleCount = 32;
+        /// <summary>Most copies made ahead for a level's bursts.</summary>
+        public const int MostReserved = 256;
+
         public const string HolderObjectName = "CrumbleVFX_Group";
 
         public CrumbleVFX Create(Transform target)

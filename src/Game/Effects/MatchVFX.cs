@@ -19,10 +19,13 @@ public sealed class MatchVFX : PooledEffect<MatchVFX>
 
     /// <summary>3 made at start-up, at most 10 kept idle, under "MatchVFX_Group".</summary>
     public sealed class Pool(Engine engine, Template<MatchVFX> template)
-        : EffectPool<MatchVFX>(engine, template, InitialCount, MaxIdleCount, HolderObjectName)
+        : EffectPool<MatchVFX>(engine, template, InitialCount, MaxIdleCount, HolderObjectName, MostReserved)
     {
         public const int InitialCount = 3;
         public const int MaxIdleCount = 10;
+        /// <summary>Most copies made ahead for a level's bursts.</summary>
+        public const int MostReserved = 64;
+
         public const string HolderObjectName = "MatchVFX_Group";
 
         public MatchVFX Create(Transform target)

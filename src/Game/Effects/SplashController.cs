@@ -1,6 +1,7 @@
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Physics;
 using TowerMatch.Platform.Services;
+using TowerMatch.Tower;
 
 namespace TowerMatch.Effects;
 
@@ -13,6 +14,13 @@ public sealed class SplashController : Behaviour
     public SplashVFX.Pool? splashVfxPool;
 
     public void DependencyInjection(SplashVFX.Pool splashes) => splashVfxPool = splashes;
+
+    protected override void OnEnable() => Messenger.AddListener<Level>(Message.OnLevelReady, Restock);
+
+    protected override void OnDisable() => Messenger.RemoveListener<Level>(Message.OnLevelReady, Restock);
+
+    // While a level is built: the splashes of a toppling tower take copies made now.
+    private void Restock(Level level) => splashVfxPool?.Restock();
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -14,14 +14,17 @@ public sealed class SplashVFX : PooledEffect<SplashVFX>
     }
 
     /// <summary>
-    /// 5 made at start-up, at most 48 kept idle, under "SplashVFX_Group". A tipping tower drops about 40 bricks into
-    /// the water within a second; a cap below that peak would make and destroy the excess copies each time.
+    /// 5 made at start-up, at most 20 kept idle, under "SplashVFX_Group". A tipping tower drops about 40 bricks into
+    /// the water within a second: the copies past the cap come from the reserve and are destroyed as they return.
     /// </summary>
     public sealed class Pool(Engine engine, Template<SplashVFX> template)
-        : EffectPool<SplashVFX>(engine, template, InitialCount, MaxIdleCount, HolderObjectName)
+        : EffectPool<SplashVFX>(engine, template, InitialCount, MaxIdleCount, HolderObjectName, MostReserved)
     {
         public const int InitialCount = 5;
-        public const int MaxIdleCount = 48;
+        public const int MaxIdleCount = 20;
+        /// <summary>Most copies made ahead for a level's bursts.</summary>
+        public const int MostReserved = 128;
+
         public const string HolderObjectName = "SplashVFX_Group";
 
         public SplashVFX Create(Vec3 position)

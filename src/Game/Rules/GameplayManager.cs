@@ -32,6 +32,11 @@ public sealed class GameplayManager : Behaviour
     public const float ExplosionShakeTime = 1.0f;
 
     public AssetsConfiguration? assetsConfiguration;
+
+    private OneOffEffects? oneOffs;
+
+    /// <summary>The bomb's blast and the gold brick's shake, played from copies made as the level is built.</summary>
+    public OneOffEffects OneOffs => oneOffs ??= new OneOffEffects(Engine);
     public GameplayConfiguration? gameplayConfiguration;
     public GameManager? gameManager;
     public MatchVFX.Pool? matchVFXPool;
@@ -43,6 +48,9 @@ public sealed class GameplayManager : Behaviour
     public int startCoins;
     public int Moves;
     public int CoinReward;
+
+    /// <summary>Progress toward the win at the last progress update (<see cref="WinProgress"/>), for the bar and the lose card.</summary>
+    public float GoalProgress;
     public bool showCrumbleAnimation;
     public TimerHandle? levelFailWaitTween;
     public int brickOnMatchCount;
@@ -105,12 +113,17 @@ public sealed class GameplayManager : Behaviour
         lastBrickCount = level.currentBricks.Count;
         startCoins = Progress.coins;
         CoinReward = 0;
+        GoalProgress = 0f;
         if (levelFailWaitTween is not null)
         {
             levelFailWaitTween.Kill();
             levelFailWaitTween = null;
         }
         checkRoutine = StartCoroutine(CheckBricksRoutine());
+        // The level is being built: the effects' bursts in play take copies made now.
+        matchVFXPool?.Restock();
+        crumbleVFXPool?.Restock();
+        OneOffs.Restock();
     }
 
     public void OnCameraAnimationDone() => currentLevel?.LockInitialBricks();
@@ -161,7 +174,7 @@ public sealed class GameplayManager : Behaviour
         if (brick.BrickType == BrickType.Gold)
         {
             if (assetsConfiguration?.WrongInputVFX is { } wrongInput)
-                Engine.Instantiate(wrongInput, brick.Transform.Position, brick.Transform.Rotation);
+                OneOffs.Play(wrongInput, brick.Transform.Position, brick.Transform.Rotation);
             return;
         }
         if (TrayHoldsRainbow() || selectedBricks.Count == 0 || selectedBricks[0].IsSameBrick(brick))
@@ -240,7 +253,7 @@ public sealed class GameplayManager : Behaviour
                 continue;
             exploded = true;
             if (assetsConfiguration?.BombVFX is { } effect)
-                Engine.Instantiate(effect, bomb.Transform.Position, Quat.Identity);
+                OneOffs.Play(effect, bomb.Transform.Position, Quat.Identity);
             var centre = bomb.startPosition;
             Engine.Physics.OverlapSphere(centre, Config.BombRadius, Config.BombLayerMask, explosionHits);
             foreach (var hit in explosionHits)
@@ -289,6 +302,7 @@ public sealed class GameplayManager : Behaviour
         var level = currentLevel!;
         var byHeight = 1f - level.towerCurrentHeight / level.towerMaxHeight;
         var byCount = 1f - level.currentBricks.Count / (float)level.maxNumberOfBricks;
+        GoalProgress = WinProgress.Of(level, Config);
         Messenger.Broadcast(Message.OnProgressUpdate, MathF.Max(byHeight, byCount));
         if (selectedBricks.Count + Moves <= LoseOnMovesThreshold)
             WaitForLevelFail();
@@ -306,6 +320,9 @@ public sealed class GameplayManager : Behaviour
         lastBrickCount = count;
         CoinReward = Progress.coins - startCoins;
     }
+
+    /// <summary>Coins the level has added to the total so far, payouts that land after its end included.</summary>
+    public int CoinsCredited => gameManager is null ? CoinReward : Progress.coins - startCoins;
 
     public void UpdateMoves()
     {
@@ -344,9 +361,15 @@ public sealed class GameplayManager : Behaviour
         levelFailWaitTween = DelayedCall(Config.WaitForLevelFail, LevelFail);
     }
 
+    /// <summary>
+    /// Counts the bricks that left since the last count, ends the level (gold bricks still standing pay then), and
+    /// takes the reward as credited, so the figure handed on is what the level added to the total.
+    /// </summary>
     public void OnLevelDone()
     {
+        UpdateCoins();
         currentLevel!.OnLevelDone();
+        CoinReward = CoinsCredited;
         if (checkRoutine is not null)
         {
             StopCoroutine(checkRoutine);

@@ -84,7 +84,7 @@ public sealed class TutorialHand : Behaviour
         {
             if (repeatUntilTapped && !IsStillToTap(brick))
                 return;
-            Transform.Position = brick.Transform.Position + posOffset;
+            Transform.Position = StandAt(brick);
             ShowHand();
         });
         sequence.AppendInterval(colorAnim);
@@ -101,6 +101,19 @@ public sealed class TutorialHand : Behaviour
         }
         sequence.AppendCallback(HideHand);
     }
+
+    /// <summary>Where the hand stands while it taps <paramref name="brick"/>.</summary>
+    public Vec3 StandAt(Brick brick) => brick.Transform.Position + posOffset;
+
+    /// <summary>Where the hand's picture stands while it taps <paramref name="brick"/>.</summary>
+    public Vec3 PictureAt(Brick brick) =>
+        StandAt(brick) + (handSR is { } sprite && rotatorTR is { } rotator ? sprite.Transform.Position - rotator.Position : Vec3.Zero);
+
+    /// <summary>Side of the hand's picture, world units.</summary>
+    public float PictureSize => handSR is { } sprite ? MathF.Max(sprite.Size.X, sprite.Size.Y) : 0f;
+
+    /// <summary>The bricks this hand points at, in order, tapped ones included.</summary>
+    public IReadOnlyList<Brick> Points => points;
 
     public void ShowHand() => FadeTo(Rgba.White);
 

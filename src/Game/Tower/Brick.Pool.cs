@@ -6,7 +6,7 @@ namespace TowerMatch.Tower;
 
 public partial class Brick
 {
-    /// <summary>The ordinary bricks: 50 made at start-up, at most 500 kept idle, under "Brick_Group".</summary>
+    /// <summary>The ordinary bricks: 50 made at start-up, doubling when none is idle, at most 500 kept idle, under "Brick_Group".</summary>
     public sealed class Pool(Engine engine, Template<Brick> template)
         : MemoryPool<Brick>(engine, template, InitialCount, MaxIdleCount, HolderObjectName)
     {

@@ -69,7 +69,7 @@ public static class TowerTemplates
 
     /// <summary>
     /// Root: <see cref="Brick"/>, body and box collider on the brick layer, the tipping part (off). Children: "Visual" (renderer and
-    /// <see cref="BrickVisuals"/>), "Selection" (a glowing frame, hidden), "MatchPS" (the match burst).
+    /// <see cref="BrickVisuals"/>), "Selection" (a glowing frame, hidden, its bars added at the first activation), "MatchPS" (the match burst).
     /// </summary>
     private static Template<Brick> BrickTemplate(string name, ResourceStore store, BrickKind kind, bool isLocked) =>
         new(name, engine =>
@@ -95,6 +95,8 @@ public static class TowerTemplates
 
             var renderer = AddMesh(engine, root, "Visual", MeshKind.Box, Vec3.Zero, BrickSize, TemplateMaterial(kind));
             var visuals = renderer.GameObject.AddComponent<BrickVisuals>();
+            visuals.matchedLook = renderer.GameObject.AddComponent<MatchedLook>();
+            visuals.matchedLook.Enabled = false;
             visuals.meshRenderer = renderer;
             visuals.selectionGO = BuildSelectionFrame(engine, root);
             visuals.matchPS = BuildMatchBurst(engine, root);
@@ -118,15 +120,25 @@ public static class TowerTemplates
         _ => NormalMaterial,
     };
 
-    /// <summary>Twelve thin glowing bars along the edges of a box a little larger than the brick; hidden.</summary>
+    /// <summary>
+    /// The selection frame's object, hidden and still empty: its bars come when the brick first comes into play
+    /// (<see cref="AddSelectionBars"/>), so the pool's copies that never leave it stay small.
+    /// </summary>
     private static GameObject BuildSelectionFrame(Engine engine, GameObject root)
     {
         var frame = engine.CreateObject("Selection", root.Transform);
-        for (var i = 0; i < 12; i++)
-            AddBar(engine, frame, SelectionMaterial);
-        LayoutSelectionFrame(frame, BrickSize);
         frame.SetActive(false);
         return frame;
+    }
+
+    /// <summary>Twelve thin glowing bars along the edges of a box a little larger than <paramref name="size"/>; once per frame object.</summary>
+    public static void AddSelectionBars(Engine engine, GameObject frame, Vec3 size)
+    {
+        if (frame.Transform.ChildCount >= 12)
+            return;
+        for (var i = 0; i < 12; i++)
+            AddBar(engine, frame, SelectionMaterial);
+        LayoutSelectionFrame(frame, size);
     }
 
     /// <summary>Places the frame's twelve bars on the edges of a box of <paramref name="size"/> plus a small gap.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TowerMatch.Core;
 using TowerMatch.Platform.Objects;
+using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Routines;
 using TowerMatch.Platform.Tweens;
 using TowerMatch.Platform.UI;
@@ -31,6 +32,24 @@ public sealed class GameplayScreen : Behaviour
     /// <summary>Seconds of a slot's shrink to nothing.</summary>
     public const float TileShrinkTime = 0.2f;
 
+    /// <summary>Seconds of the tray's shake and red flash when a pick of another kind empties it.</summary>
+    public const float MismatchTime = 0.45f;
+
+    /// <summary>Canvas units of the shake's first swing.</summary>
+    public const float MismatchShake = 28f;
+
+    /// <summary>Swings per second of the shake.</summary>
+    public const float MismatchShakeRate = 18f;
+
+    /// <summary>The tray's colour at the start of a mismatch flash; it fades back to its own.</summary>
+    public static readonly Rgba MismatchColor = new(0.78f, 0.12f, 0.16f, 0.97f);
+
+    /// <summary>Seconds the bar takes to fill when the level is won.</summary>
+    public const float WinFillTime = 0.3f;
+
+    /// <summary>Seconds a read tutorial card stays before it gets out of the tower's way.</summary>
+    public const float CardReadTime = 4f;
+
     public GameManager? gameManager;
     public GameplayManager? gameplayManager;
     public GameplayConfiguration? gameplayConfiguration;
@@ -49,8 +68,14 @@ public sealed class GameplayScreen : Behaviour
     /// <summary>Progress units per second of the bar's movement.</summary>
     public float sliderSpeed = 0.1f;
 
-    /// <summary>The progress value last received, 0..1.</summary>
+    /// <summary>
+    /// What the bar shows, 0..1: progress toward the win (<see cref="WinProgress"/>), full only once the level is won.
+    /// The broadcast value it comes with is the whole tower's share, which a win reaches well short of full.
+    /// </summary>
     public float progress;
+
+    /// <summary>The tray's panel, which shakes and flashes at a mismatch.</summary>
+    public Image? TrayImage;
 
     public Tween sliderTween;
 
@@ -64,6 +89,9 @@ public sealed class GameplayScreen : Behaviour
     public Label? TutorialInputTapText;
     public GameObject? MovesFrame1;
     public GameObject? MovesFrame2;
+
+    /// <summary>The moves tutorial's explanation: the level's own text.</summary>
+    public Label? MovesExplanationText;
     public Button? NextButton;
     public Image? TutorialRotate;
     public GameObject? CollapseFrameGO;
@@ -77,6 +105,8 @@ public sealed class GameplayScreen : Behaviour
     private readonly Action clearTiles;
     private readonly Action unlockBricks;
     private readonly Action showMovesAtPeak;
+    private readonly Action<GameState, GameState> onGameStatePreChange;
+    private readonly Action hideCollapseCard;
 
     /// <summary>The number the moves pop shows at its peak.</summary>
     private string movesAtPeak = "";
@@ -86,6 +116,16 @@ public sealed class GameplayScreen : Behaviour
     private int shrinking;
     private Tween coinsPunch;
     private Vec3 coinsRestScale = Vec3.One;
+    private bool won;
+
+    /// <summary>A match came after the last pick: the clearing that follows is the match's, not a mismatch.</summary>
+    private bool matchedSincePick;
+
+    /// <summary>Seconds into the running mismatch answer, or below zero when none runs.</summary>
+    private float mismatchElapsed = -1f;
+    private Vec2 trayRest;
+    private Rgba trayColor;
+    private TimerHandle? collapseCardTimer;
 
     public GameplayScreen()
     {
@@ -98,6 +138,8 @@ public sealed class GameplayScreen : Behaviour
         clearTiles = ClearTiles;
         unlockBricks = UnlockBricks;
         showMovesAtPeak = ShowMovesAtPeak;
+        onGameStatePreChange = OnGameStatePreChange;
+        hideCollapseCard = HideCollapseCard;
     }
 
     /// <summary>Takes the level's record, sets the tutorial up and fills the display from the current values.</summary>
@@ -138,6 +180,7 @@ public sealed class GameplayScreen : Behaviour
         Messenger.AddListener(Message.OnBrickSelected, onBrickSelected);
         Messenger.AddListener(Message.OnBrickDeselectedAll, onBrickDeselectedAll);
         Messenger.AddListener(Message.OnMatch, onMatch);
+        Messenger.AddListener(Message.PreGameStateChange, onGameStatePreChange);
     }
 
     protected override void OnDisable()
@@ -148,15 +191,20 @@ public sealed class GameplayScreen : Behaviour
         Messenger.RemoveListener(Message.OnBrickSelected, onBrickSelected);
         Messenger.RemoveListener(Message.OnBrickDeselectedAll, onBrickDeselectedAll);
         Messenger.RemoveListener(Message.OnMatch, onMatch);
+        Messenger.RemoveListener(Message.PreGameStateChange, onGameStatePreChange);
     }
 
-    /// <summary>On a tutorial level: hides moves, progress and coins, then shows what the tutorial's type needs.</summary>
+    /// <summary>
+    /// On a tutorial level: hides the coins, then shows what the tutorial's type needs. The moves stay in view on
+    /// every level (a tutorial level can be lost by running out of them), and so does the progress area, so every
+    /// tutorial shows its level number.
+    /// </summary>
     public void SetupTutorial()
     {
         if (currentLevelSO is not { IsTutorial: true } level)
             return;
-        SetAlpha(MovesCG, 0f);
-        SetAlpha(ProgressCG, 0f);
+        SetAlpha(MovesCG, 1f);
+        SetAlpha(ProgressCG, 1f);
         SetAlpha(CoinsCG, 0f);
         switch (level.TutorialType)
         {
@@ -166,9 +214,10 @@ public sealed class GameplayScreen : Behaviour
             case TutorialType.Moves:
                 if (NextButton is not null)
                     NextButton.Interactable = false;
-                SetAlpha(MovesCG, 1f);
                 MovesFrame1?.SetActive(true);
                 MovesFrame2?.SetActive(true);
+                if (!string.IsNullOrEmpty(level.tutorialText))
+                    SetText(MovesExplanationText, level.tutorialText);
                 DelayedCall(NextButtonDelay, () =>
                 {
                     if (NextButton is not null)
@@ -177,8 +226,6 @@ public sealed class GameplayScreen : Behaviour
                 break;
             case TutorialType.Bomb:
             case TutorialType.Rainbow:
-                SetAlpha(MovesCG, 1f);
-                SetAlpha(ProgressCG, 1f);
                 SetAlpha(CoinsCG, 1f);
                 ShowInputTapHint(level);
                 break;
@@ -226,18 +273,38 @@ public sealed class GameplayScreen : Behaviour
         coinsPunch = coinsRT.PunchScale(new Vec3(0.5f, 0.5f, 0f), 0.3f, 10, 1f);
     }
 
-    /// <summary>Writes the whole percentage (halves to even) and moves the bar to <paramref name="p"/> at <see cref="sliderSpeed"/>.</summary>
+    /// <summary>
+    /// Takes the broadcast progress and shows the progress toward the win the rules measured with it, as a whole
+    /// percentage (halves to even), the bar moving there at <see cref="sliderSpeed"/>. Without a level in play the
+    /// broadcast value itself is shown. Either way the bar stops short of full until the win.
+    /// </summary>
     public void OnProgressUpdate(float p)
+    {
+        var toWin = gameplayManager is { currentLevel: not null } rules ? rules.GoalProgress : p;
+        ShowProgress(WinProgress.Shown(toWin, won), -1f);
+    }
+
+    /// <summary>The level is won: the bar reads full.</summary>
+    public void OnGameStatePreChange(GameState newState, GameState previousState)
+    {
+        if (newState != GameState.GameOverWin || won)
+            return;
+        won = true;
+        ShowProgress(1f, WinFillTime);
+    }
+
+    /// <summary>Writes <paramref name="value"/> and moves the bar there, over <paramref name="seconds"/> or, when negative, at <see cref="sliderSpeed"/>.</summary>
+    private void ShowProgress(float value, float seconds)
     {
         sliderTween.Kill();
         var old = progress;
-        progress = p;
-        SetText(progressText, PercentText(p));
+        progress = value;
+        SetText(progressText, PercentText(value));
         if (progressSlider is null)
             return;
         // A falling value moves the bar back at the same speed.
-        var duration = sliderSpeed > 0f ? MathF.Abs(p - old) / sliderSpeed : 0f;
-        sliderTween = progressSlider.TweenValue(p, duration).SetEase(Ease.Linear);
+        var duration = seconds >= 0f ? seconds : sliderSpeed > 0f ? MathF.Abs(value - old) / sliderSpeed : 0f;
+        sliderTween = progressSlider.TweenValue(value, duration).SetEase(Ease.Linear);
     }
 
     /// <summary>
@@ -247,14 +314,25 @@ public sealed class GameplayScreen : Behaviour
     /// </summary>
     public void OnBrickSelected(Brick brick)
     {
+        matchedSincePick = false;
+        // A new pick means the card after the first match has been read.
+        HideCollapseCard();
         if (ClearingInProgress)
             FinishClearing();
         ShowHeldSelection(brick);
     }
 
-    /// <summary>After <see cref="GameplayConfiguration.MatchDelay"/> seconds of real time every slot shrinks away.</summary>
+    /// <summary>
+    /// After <see cref="GameplayConfiguration.MatchDelay"/> seconds of real time every slot shrinks away. A tray
+    /// emptied by a pick of another kind answers at once instead: it shakes and flashes red while its slots shrink.
+    /// </summary>
     public void OnBrickDeselectedAll()
     {
+        if (!matchedSincePick && AnySlotShown())
+        {
+            StartMismatch();
+            return;
+        }
         // A clearing already scheduled moves to the new time on the same handle.
         pendingClear = DelayedCall(pendingClear, gameplayConfiguration?.MatchDelay ?? 1f, clearTiles, unscaledTime: true);
     }
@@ -265,6 +343,7 @@ public sealed class GameplayScreen : Behaviour
     /// <summary>Moves the tutorial's hints on after a match.</summary>
     public void OnMatch()
     {
+        matchedSincePick = true;
         if (currentLevelSO is not { IsTutorial: true } level)
             return;
         switch (level.TutorialType)
@@ -273,6 +352,7 @@ public sealed class GameplayScreen : Behaviour
                 TutorialInputTapFrame?.SetActive(false);
                 TutorialRotate?.GameObject.SetActive(true);
                 CollapseFrameGO?.SetActive(true);
+                collapseCardTimer = DelayedCall(collapseCardTimer, CardReadTime, hideCollapseCard, unscaledTime: true);
                 DelayedCall(RotateHintTime, () => TutorialRotate?.GameObject.SetActive(false), unscaledTime: true);
                 break;
             case TutorialType.Bomb:
@@ -289,18 +369,82 @@ public sealed class GameplayScreen : Behaviour
         return NumberText.Percent((int)MathF.Round(percent, MidpointRounding.ToEven));
     }
 
+    /// <summary>Whether a mismatch answer is running.</summary>
+    public bool MismatchShowing => mismatchElapsed >= 0f;
+
+    protected override void Update()
+    {
+        if (mismatchElapsed < 0f || TrayImage is null)
+            return;
+        mismatchElapsed += Time.UnscaledDeltaTime;
+        var rect = TrayImage.RectTransform;
+        if (mismatchElapsed >= MismatchTime)
+        {
+            mismatchElapsed = -1f;
+            rect.AnchoredPosition = trayRest;
+            TrayImage.Color = trayColor;
+            return;
+        }
+        var fade = 1f - mismatchElapsed / MismatchTime;
+        var swing = MathF.Sin(mismatchElapsed * MismatchShakeRate * 2f * MathF.PI);
+        rect.AnchoredPosition = trayRest + new Vec2(MismatchShake * fade * swing, 0f);
+        TrayImage.Color = Rgba.Lerp(trayColor, MismatchColor, fade);
+    }
+
+    private void StartMismatch()
+    {
+        if (TrayImage is { } tray)
+        {
+            if (mismatchElapsed < 0f)
+            {
+                trayRest = tray.RectTransform.AnchoredPosition;
+                trayColor = tray.Color;
+            }
+            // The first frame already shows the answer.
+            mismatchElapsed = 0f;
+            tray.Color = MismatchColor;
+        }
+        pendingClear?.Kill();
+        pendingClear = null;
+        ShrinkSlots(0f);
+    }
+
+    private bool AnySlotShown()
+    {
+        foreach (var tile in selectedTiles)
+        {
+            if (tile.GameObject.ActiveSelf)
+                return true;
+        }
+        return false;
+    }
+
+    private void HideCollapseCard()
+    {
+        collapseCardTimer?.Kill();
+        collapseCardTimer = null;
+        CollapseFrameGO?.SetActive(false);
+    }
+
     private void ShowMovesAtPeak() => SetText(movesText, movesAtPeak);
 
     private void ClearTiles()
     {
         pendingClear = null;
+        ShrinkSlots(TileShrinkDelay);
+    }
+
+    private void ShrinkSlots(float delay)
+    {
         for (var i = 0; i < selectedTiles.Length; i++)
         {
             var tile = selectedTiles[i];
             if (!tile.GameObject.ActiveSelf || tile.GetComponent<RectTransform>() is not { } rect)
                 continue;
+            if (shrinkTweens[i] is not null)
+                continue;
             shrinking++;
-            shrinkTweens[i] = rect.TweenScale(0f, TileShrinkTime).SetDelay(TileShrinkDelay).SetUnscaled().OnComplete(tileShrunk[i]);
+            shrinkTweens[i] = rect.TweenScale(0f, TileShrinkTime).SetDelay(delay).SetUnscaled().OnComplete(tileShrunk[i]);
         }
     }
 

@@ -20,19 +20,24 @@ public sealed class LoseScreen : Behaviour
     /// <summary>Says why the level was lost.</summary>
     public Label? ReasonText;
 
+    /// <summary>Says how close the player came: the progress toward the win the bar last showed.</summary>
+    public Label? ProgressText;
+
     private readonly Action onRetryClick;
     private readonly Action lockInterfaceBriefly = ScreenStyle.LockInterfaceBriefly;
     private bool stripped;
 
     public LoseScreen() => onRetryClick = OnRetryClick;
 
-    /// <summary>Writes the reason once, like the win screen.</summary>
+    /// <summary>Writes the reason and the progress reached once, like the win screen.</summary>
     public void DependencyInjection(GameManager game, GameplayManager gameplay)
     {
         gameManager = game;
         gameplayManager = gameplay;
         if (ReasonText is not null)
             ReasonText.Text = Reason(gameplay);
+        if (ProgressText is not null)
+            ProgressText.Text = ProgressReached(gameplay.GoalProgress);
     }
 
     /// <summary>Retry answers only while the screen is active.</summary>
@@ -58,6 +63,10 @@ public sealed class LoseScreen : Behaviour
     /// </summary>
     public static string Reason(GameplayManager gameplay) =>
         gameplay.selectedBricks.Count + gameplay.Moves <= GameplayManager.LoseOnMovesThreshold ? OutOfMoves : TowerStillStands;
+
+    /// <summary>The progress line: a lost level never reads as a full bar.</summary>
+    public static string ProgressReached(float goalProgress) =>
+        "Progress reached: " + GameplayScreen.PercentText(WinProgress.Shown(goalProgress, won: false));
 
     protected override void Start() => Engine.Services.Haptics.Play(HapticPattern.Failure);
 

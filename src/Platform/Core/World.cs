@@ -9,9 +9,9 @@ namespace TowerMatch.Platform.Core;
 public sealed class World
 {
     private readonly Engine engine;
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> lateUpdaters = new();
-    private readonly List<Component> fixedUpdaters = new();
+    private readonly SlotList<Component, UpdateSlot> updaters = new();
+    private readonly SlotList<Component, LateUpdateSlot> lateUpdaters = new();
+    private readonly SlotList<Component, FixedUpdateSlot> fixedUpdaters = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component> scratch = new();
     private readonly List<EngineObject> pendingDestroy = new();
@@ -20,7 +20,7 @@ public sealed class World
     internal World(Engine engine) => this.engine = engine;
 
     /// <summary>Behaviours with an Update hook that are active and enabled now.</summary>
-    public int UpdaterCount => updaters.Count;
+    public int UpdaterCount => updaters.Items.Count;
 
     internal void OnComponentAdded(Component c)
     {
@@ -148,9 +148,9 @@ public sealed class World
         }
     }
 
-    internal void RunUpdate() => RunPhase(updaters, ComponentPhases.Update);
-    internal void RunLateUpdate() => RunPhase(lateUpdaters, ComponentPhases.LateUpdate);
-    internal void RunFixedUpdate() => RunPhase(fixedUpdaters, ComponentPhases.FixedUpdate);
+    internal void RunUpdate() => RunPhase(updaters.Items, ComponentPhases.Update);
+    internal void RunLateUpdate() => RunPhase(lateUpdaters.Items, ComponentPhases.LateUpdate);
+    internal void RunFixedUpdate() => RunPhase(fixedUpdaters.Items, ComponentPhases.FixedUpdate);
 
     private void RunPhase(List<Component> list, ComponentPhases phase)
     {
@@ -176,8 +176,10 @@ public sealed class World
 
     internal void QueueDestroy(EngineObject target)
     {
-        if (!target.IsDestroyed && !pendingDestroy.Contains(target))
-            pendingDestroy.Add(target);
+        if (target.IsDestroyed || target.QueuedForDestroy)
+            return;
+        target.QueuedForDestroy = true;
+        pendingDestroy.Add(target);
     }
 
     internal void FlushDestroys()
@@ -188,12 +190,15 @@ public sealed class World
             destroyScratch.AddRange(pendingDestroy);
             pendingDestroy.Clear();
             foreach (var target in destroyScratch)
+            {
+                target.QueuedForDestroy = false;
                 DestroyNow(target);
+            }
         }
         destroyScratch.Clear();
     }
 
-    internal bool IsPendingDestroy(EngineObject target) => pendingDestroy.Contains(target);
+    internal bool IsPendingDestroy(EngineObject target) => target.QueuedForDestroy;
 
     internal void DestroyNow(EngineObject target)
     {
@@ -255,5 +260,26 @@ public sealed class World
             components[i].IsDestroyed = true;
         foreach (var child in go.Transform.Children)
             MarkDestroyed(child.GameObject);
+    }
+
+    private readonly struct UpdateSlot : ISlot<Component>
+    {
+        public int Get(Component item) => item.updateSlot;
+
+        public void Set(Component item, int slot) => item.updateSlot = slot;
+    }
+
+    private readonly struct LateUpdateSlot : ISlot<Component>
+    {
+        public int Get(Component item) => item.lateUpdateSlot;
+
+        public void Set(Component item, int slot) => item.lateUpdateSlot = slot;
+    }
+
+    private readonly struct FixedUpdateSlot : ISlot<Component>
+    {
+        public int Get(Component item) => item.fixedUpdateSlot;
+
+        public void Set(Component item, int slot) => item.fixedUpdateSlot = slot;
     }
 }

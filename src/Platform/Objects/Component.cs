@@ -16,6 +16,12 @@ public abstract class Component : EngineObject
     internal bool queuedForStart;
     internal ComponentPhases phases;
 
+    // Places in the world's phase lists and the render registry (−1 while not in them), so leaving them is O(1).
+    internal int updateSlot = -1;
+    internal int lateUpdateSlot = -1;
+    internal int fixedUpdateSlot = -1;
+    internal int registrySlot = -1;
+
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
     public Engine Engine => GameObject.Engine;

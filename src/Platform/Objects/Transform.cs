@@ -18,6 +18,9 @@ public sealed class Transform : Component
     /// <summary>Rises by one whenever this transform's world pose may have changed (own or an ancestor's change).</summary>
     internal uint Version { get; private set; }
 
+    /// <summary>The one party told of every version bump (the physics body this transform places), or null.</summary>
+    internal ITransformWatcher? Watcher;
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -177,7 +180,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        Bump();
         if (worldDirty)
         {
             // Descendants of a dirty transform are dirty already; only their versions need the bump.
@@ -193,9 +196,15 @@ public sealed class Transform : Component
     {
         foreach (var child in children)
         {
-            child.Version++;
+            child.Bump();
             child.BumpChildren();
         }
+    }
+
+    private void Bump()
+    {
+        Version++;
+        Watcher?.TransformMoved(this);
     }
 
     private void Refresh()

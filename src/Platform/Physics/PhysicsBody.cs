@@ -5,12 +5,16 @@ namespace TowerMatch.Platform.Physics;
 
 /// <summary>
 /// One body in the physics world: a rigidbody's object with the colliders under it, or the static colliders
-/// of one object that has no rigidbody above it.
+/// of one object that has no rigidbody above it. It watches the transforms it places, so a step only visits the
+/// bodies the game moved.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformWatcher
 {
-    public PhysicsBody(GameObject owner, Rigidbody? rigidbody, JBody body)
+    private readonly PhysicsWorld world;
+
+    public PhysicsBody(PhysicsWorld world, GameObject owner, Rigidbody? rigidbody, JBody body)
     {
+        this.world = world;
         Owner = owner;
         Rigidbody = rigidbody;
         Body = body;
@@ -37,14 +41,19 @@ internal sealed class PhysicsBody
     /// <summary>Mass, inertia and surface need recomputing after the shape set changed.</summary>
     public bool ShapesChanged;
 
-    /// <summary>Awake after the previous step; lets the step that sends it to sleep still write its pose back.</summary>
-    public bool WasActive;
+    /// <summary>In the world's list of bodies whose transforms moved since the last sync.</summary>
+    public bool MoveQueued;
 
-    /// <summary>Awake when the step began; a pair with a side asleep then was not tested in that step.</summary>
-    public bool AwakeAtStart;
+    /// <summary>In the world's list of bodies awake after the last step.</summary>
+    public bool Awake;
 
-    /// <summary>Position in the world's body list.</summary>
+    /// <summary>The step this body was awake at the start of; a pair with a side asleep then was not tested in that step.</summary>
+    public int AwakeStep = -1;
+
+    /// <summary>Position in the world's body list; −1 while out of the world (removed or parked).</summary>
     public int Index = -1;
 
     public bool IsStatic => Rigidbody is null;
+
+    public void TransformMoved(Transform transform) => world.OnBodyMoved(this);
 }

@@ -2,6 +2,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using TowerMatch.Platform.Objects;
 using static TowerMatch.Platform.Physics.JitterConvert;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace TowerMatch.Platform.Physics;
 
@@ -95,6 +96,8 @@ public sealed partial class PhysicsWorld
             var live = IsLive(rb);
             if (!live && rb.body is not null)
                 RemoveBody(rb);
+            else if (!live && rb.IsDestroyed && rb.parked is not null)
+                DiscardParked(rb);
             else if (live && rb.body is null)
                 AddBody(rb);
         }
@@ -114,19 +117,35 @@ public sealed partial class PhysicsWorld
         reshaped.Clear();
     }
 
+    /// <summary>Puts a rigidbody's body into the world: the one it kept while switched off, or a new one.</summary>
     private void AddBody(Rigidbody rb)
     {
         var t = rb.Transform;
-        var jb = world.CreateRigidBody();
-        PhysicsSettings.ApplyTo(jb);
-        var pb = new PhysicsBody(rb.GameObject, rb, jb) { Version = t.Version, Scale = t.LossyScale };
-        jb.Tag = pb;
+        var pb = rb.parked;
+        JBody jb;
+        if (pb is null)
+        {
+            jb = world.CreateRigidBody();
+            PhysicsSettings.ApplyTo(jb);
+            pb = new PhysicsBody(this, rb.GameObject, rb, jb);
+            jb.Tag = pb;
+        }
+        else
+        {
+            rb.parked = null;
+            jb = pb.Body;
+            // Out of its parking first, so the pose below wakes it like a new body.
+            jb.MotionType = rb.Motion;
+        }
+        pb.Version = t.Version;
+        pb.Scale = t.LossyScale;
         jb.Position = ToJ(t.Position);
         jb.Orientation = ToJ(t.Rotation);
         jb.MotionType = rb.Motion;
         jb.AffectedByGravity = rb.UseGravity;
         rb.body = pb;
         AddToList(pb);
+        t.Watcher = pb;
         ApplyDamping(rb);
         if (!rb.IsKinematic)
         {
@@ -144,6 +163,11 @@ public sealed partial class PhysicsWorld
         scratch.Clear();
     }
 
+    /// <summary>
+    /// Takes a rigidbody's body out of play. A rigidbody only switched off (a pooled object going idle) keeps its
+    /// body parked: static and without shapes it touches nothing and costs no step, and coming back is cheaper
+    /// than a new body. A destroyed one leaves the world.
+    /// </summary>
     private void RemoveBody(Rigidbody rb)
     {
         var pb = rb.body!;
@@ -153,17 +177,48 @@ public sealed partial class PhysicsWorld
         foreach (var c in pb.Colliders)
         {
             jb.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            Unwatch(c.Transform, pb);
             c.shape = null;
             c.body = null;
             // Still-active colliders fall back to a parent body or become static.
             Queue(c);
         }
         pb.Colliders.Clear();
+        pb.Compound = false;
         RemoveFromList(pb);
-        world.Remove(jb);
+        Unwatch(rb.Transform, pb);
+        if (rb.IsDestroyed)
+            world.Remove(jb);
+        else
+        {
+            jb.MotionType = MotionType.Static;
+            rb.parked = pb;
+        }
         rb.body = null;
         rb.hasPending = false;
         rb.pendingAcceleration = rb.pendingAngularAcceleration = Vec3.Zero;
+    }
+
+    /// <summary>A rigidbody destroyed while switched off takes its parked body out of the world.</summary>
+    private void DiscardParked(Rigidbody rb)
+    {
+        world.Remove(rb.parked!.Body);
+        rb.parked = null;
+    }
+
+    private static void Unwatch(Transform t, PhysicsBody pb)
+    {
+        if (t.Watcher == pb)
+            t.Watcher = null;
+    }
+
+    /// <summary>A watched transform moved: its body is looked at in the next sync, unless the move is this body's own write-back.</summary>
+    internal void OnBodyMoved(PhysicsBody pb)
+    {
+        if (pb.MoveQueued || pb == writing || pb.Index < 0)
+            return;
+        pb.MoveQueued = true;
+        moved.Add(pb);
     }
 
     private PhysicsBody ResolveBody(Collider c)
@@ -180,12 +235,13 @@ public sealed partial class PhysicsWorld
         var jb = world.CreateRigidBody();
         PhysicsSettings.ApplyTo(jb);
         jb.MotionType = MotionType.Static;
-        var pb = new PhysicsBody(go, null, jb) { Version = go.Transform.Version, Scale = go.Transform.LossyScale };
+        var pb = new PhysicsBody(this, go, null, jb) { Version = go.Transform.Version, Scale = go.Transform.LossyScale };
         jb.Tag = pb;
         jb.Position = ToJ(go.Transform.Position);
         jb.Orientation = ToJ(go.Transform.Rotation);
         staticBodies.Add(go, pb);
         AddToList(pb);
+        go.Transform.Watcher = pb;
         return pb;
     }
 
@@ -210,6 +266,9 @@ public sealed partial class PhysicsWorld
         var shape = c.PrepareShape(offset, rotation, scale);
         pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.Colliders.Add(c);
+        // A collider on a child moves its body's shape when the child moves.
+        if (ct != owner)
+            ct.Watcher = pb;
         c.body = pb;
         c.shape = shape;
         c.version = ct.Version;
@@ -221,6 +280,8 @@ public sealed partial class PhysicsWorld
         var pb = c.body!;
         pb.Body.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
         pb.Colliders.Remove(c);
+        if (c.Transform != pb.Owner.Transform)
+            Unwatch(c.Transform, pb);
         c.body = null;
         c.shape = null;
         MarkReshaped(pb);
@@ -244,6 +305,7 @@ public sealed partial class PhysicsWorld
         {
             staticBodies.Remove(pb.Owner);
             RemoveFromList(pb);
+            Unwatch(pb.Owner.Transform, pb);
             world.Remove(pb.Body);
             return;
         }

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
         Sync();
         if (!(deltaSeconds > 0f))
             return;
+        StampAwake();
         if (deltaSeconds != dampingStep)
         {
             dampingStep = deltaSeconds;
@@ -36,13 +37,15 @@ public sealed partial class PhysicsWorld
         SyncMembership();
     }
 
-    /// <summary>Transforms changed by the game since the last sync teleport their bodies; kinematic bodies follow this way.</summary>
+    /// <summary>Transforms moved by the game since the last sync teleport their bodies; kinematic bodies follow this way.</summary>
     private void SyncPoses()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < moved.Count; i++)
         {
-            var pb = bodies[i];
-            pb.AwakeAtStart = !pb.IsStatic && pb.Body.IsActive;
+            var pb = moved[i];
+            pb.MoveQueued = false;
+            if (pb.Index < 0)
+                continue;
             var t = pb.Owner.Transform;
             if (t.Version != pb.Version)
                 Teleport(pb, t);
@@ -53,6 +56,19 @@ public sealed partial class PhysicsWorld
                 if (c.Transform != t && c.Transform.Version != c.version)
                     Queue(c);
             }
+        }
+        moved.Clear();
+    }
+
+    /// <summary>Stamps the bodies awake as the step begins, for the trigger report.</summary>
+    private void StampAwake()
+    {
+        stepNumber++;
+        var active = world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is PhysicsBody pb)
+                pb.AwakeStep = stepNumber;
         }
     }
 
@@ -95,25 +111,39 @@ public sealed partial class PhysicsWorld
     /// <summary>Awake dynamic bodies (and those that fell asleep this step) move their rigidbody's object.</summary>
     private void WriteBack()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; i < awake.Count; i++)
         {
-            var pb = bodies[i];
-            if (pb.IsStatic)
+            var pb = awake[i];
+            pb.Awake = false;
+            if (pb.Index >= 0 && !pb.Body.IsActive)
+                WritePose(pb);
+        }
+        awake.Clear();
+        var active = world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not PhysicsBody { Index: >= 0 } pb)
                 continue;
-            var jb = pb.Body;
-            var active = jb.IsActive;
-            if ((active || pb.WasActive) && jb.MotionType == MotionType.Dynamic)
-            {
-                var t = pb.Owner.Transform;
-                t.SetPositionAndRotation(ToVec3(jb.Position), ToQuat(jb.Orientation));
-                pb.Version = t.Version;
-                if (pb.Compound)
-                {
-                    foreach (var c in pb.Colliders)
-                        c.version = c.Transform.Version;
-                }
-            }
-            pb.WasActive = active;
+            WritePose(pb);
+            pb.Awake = true;
+            awake.Add(pb);
+        }
+    }
+
+    private void WritePose(PhysicsBody pb)
+    {
+        var jb = pb.Body;
+        if (jb.MotionType != MotionType.Dynamic)
+            return;
+        var t = pb.Owner.Transform;
+        writing = pb;
+        t.SetPositionAndRotation(ToVec3(jb.Position), ToQuat(jb.Orientation));
+        writing = null;
+        pb.Version = t.Version;
+        if (pb.Compound)
+        {
+            foreach (var c in pb.Colliders)
+                c.version = c.Transform.Version;
         }
     }
 }

@@ -44,8 +44,8 @@ public sealed partial class PhysicsWorld
         entered.Clear();
     }
 
-    private static bool IsResting(Collider c) =>
-        c.body is not null && (c.body.IsStatic || !c.body.AwakeAtStart || !c.body.Body.IsActive);
+    private bool IsResting(Collider c) =>
+        c.body is not null && (c.body.IsStatic || c.body.AwakeStep != stepNumber || !c.body.Body.IsActive);
 
     /// <summary>Turns contacts with a trigger into overlap reports: a trigger never pushes.</summary>
     private sealed class TriggerFilter(List<(Collider Trigger, Collider Other)> touching) : INarrowPhaseFilter

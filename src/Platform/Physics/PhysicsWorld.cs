@@ -10,6 +10,7 @@ namespace TowerMatch.Platform.Physics;
 /// The engine's physics world (<see cref="Engine.Physics"/>), stepped once per fixed step. Each step: bodies
 /// added or removed since the last one are placed, transforms moved by the game teleport their bodies, forces
 /// apply, the simulation steps, awake dynamic bodies write their pose back, and trigger entries are reported.
+/// Bodies at rest and not moved by the game are not visited.
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem
 {
@@ -22,6 +23,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly List<Rigidbody> queuedRigidbodies = new();
     private readonly List<Collider> queuedColliders = new();
     private readonly List<PhysicsBody> reshaped = new();
+
+    // Bodies whose transforms the game moved since the last sync, and those awake after the last step: a step
+    // visits these, not every body.
+    private readonly List<PhysicsBody> moved = new();
+    private readonly List<PhysicsBody> awake = new();
+    private PhysicsBody? writing;
+    private int stepNumber;
     private readonly List<Rigidbody> forced = new();
     private readonly List<Collider> scratch = new();
     private readonly int[] ignored = new int[PhysicsLayerMask.LayerCount];
@@ -78,6 +86,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         {
             SyncMembership();
             return bodies.Count;
+        }
+    }
+
+    /// <summary>Bodies the physics library holds, parked ones (of rigidbodies switched off) included.</summary>
+    internal int LibraryBodyCount
+    {
+        get
+        {
+            SyncMembership();
+            return world.RigidBodies.Count;
         }
     }
 

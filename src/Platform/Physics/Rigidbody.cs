@@ -21,6 +21,9 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The body in the physics world; null while this rigidbody is out of it.</summary>
     internal PhysicsBody? body;
 
+    /// <summary>The body kept out of the world while this rigidbody is switched off, taken back when it is switched on.</summary>
+    internal PhysicsBody? parked;
+
     internal bool queued;
 
     /// <summary>Force and torque of this step as velocity changes per second, applied at the start of the next step.</summary>
@@ -206,6 +209,9 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnEnable() => Engine.Physics.Queue(this);
 
     protected internal override void OnDisable() => Engine.Physics.Queue(this);
+
+    /// <summary>A body parked while switched off leaves the world with its rigidbody.</summary>
+    protected internal override void OnDestroy() => Engine.Physics.Queue(this);
 
     /// <summary>The body after components added or switched on since the last step have been placed.</summary>
     private PhysicsBody? SyncedBody

@@ -12,7 +12,11 @@ public sealed class ParticleSystem : Behaviour
     private const float Gravity = 9.81f;
     private const double Epsilon = 1e-6;
 
-    private readonly Random random = new();
+    // Made at the first emission: a pooled brick carries a system it may never play, and seeding one costs more
+    // than the rest of the system.
+    private Random? random;
+
+    private Random Random => random ??= new Random();
     private readonly ParticleBuffer<Particle> particles = new(200);
     private bool playing;
     private bool emitting;
@@ -237,9 +241,9 @@ public sealed class ParticleSystem : Behaviour
         for (var k = 0; k < n && !particles.IsFull; k++)
         {
             // Uniform over the cone's cap around local +y, then into the object's frame.
-            var cos = 1f - (float)random.NextDouble() * (1f - cosMax);
+            var cos = 1f - (float)Random.NextDouble() * (1f - cosMax);
             var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-            var phi = (float)random.NextDouble() * MathF.Tau;
+            var phi = (float)Random.NextDouble() * MathF.Tau;
             var direction = Vec3.Transform(new Vec3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi)), rotation);
             particles.TryAdd(new Particle
             {
@@ -257,7 +261,7 @@ public sealed class ParticleSystem : Behaviour
     {
         while (true)
         {
-            var p = new Vec3((float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f, (float)random.NextDouble() * 2f - 1f);
+            var p = new Vec3((float)Random.NextDouble() * 2f - 1f, (float)Random.NextDouble() * 2f - 1f, (float)Random.NextDouble() * 2f - 1f);
             if (p.LengthSquared() <= 1f)
                 return p;
         }

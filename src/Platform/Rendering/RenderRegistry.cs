@@ -1,18 +1,21 @@
+using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
+
 namespace TowerMatch.Platform.Rendering;
 
 /// <summary>What there is to draw: enabled renderers, effects, lights and cameras, kept as lists the host walks each frame.</summary>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<SpriteRenderer> sprites = new();
-    private readonly List<ParticleSystem> particleSystems = new();
+    private readonly SlotList<MeshRenderer, RegistrySlot> renderers = new();
+    private readonly SlotList<SpriteRenderer, RegistrySlot> sprites = new();
+    private readonly SlotList<ParticleSystem, RegistrySlot> particleSystems = new();
     private readonly List<DirectionalLight> lights = new();
     private readonly List<Camera> cameras = new();
     private readonly List<VirtualCamera> virtualCameras = new();
 
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
-    public IReadOnlyList<SpriteRenderer> Sprites => sprites;
-    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+    public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
+    public IReadOnlyList<SpriteRenderer> Sprites => sprites.Items;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems.Items;
     public IReadOnlyList<DirectionalLight> Lights => lights;
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -48,4 +51,12 @@ public sealed class RenderRegistry
     internal void Add(VirtualCamera v) => virtualCameras.Add(v);
     internal void Remove(VirtualCamera v) => virtualCameras.Remove(v);
     internal void Remove(Camera c) => cameras.Remove(c);
+
+    /// <summary>A drawn component's place in its list.</summary>
+    private readonly struct RegistrySlot : ISlot<Component>
+    {
+        public int Get(Component item) => item.registrySlot;
+
+        public void Set(Component item, int slot) => item.registrySlot = slot;
+    }
 }

@@ -6,7 +6,8 @@ namespace TowerMatch.Core.Composition;
 
 /// <summary>
 /// Keeps idle copies of one template under a holder object. Hands out the most recently returned copy,
-/// grows by doubling up to <see cref="MaxIdle"/> when none is idle, and destroys returned copies beyond it.
+/// doubles its copies when none is idle (one copy when it has none), and destroys returned copies beyond
+/// <see cref="MaxIdle"/>.
 /// </summary>
 public abstract class MemoryPool<T> where T : Component
 {
@@ -41,13 +42,13 @@ public abstract class MemoryPool<T> where T : Component
     public GameObject Holder => holder is { IsDestroyed: false } ? holder : holder = engine.FindOrCreateHolder(HolderName);
 
     /// <summary>Makes the initial copies; called once by the composition root.</summary>
-    public void Prewarm() => Grow(InitialSize);
+    public void Prewarm() => Grow(InitialSize, initial: true);
 
     /// <summary>Takes an idle copy (growing first if there is none) and activates it; the caller then calls its spawn hook.</summary>
     protected T Spawn()
     {
         if (idle.Count == 0)
-            Grow(GrowthStep());
+            Grow(GrowthStep(), initial: false);
         var item = idle.Pop();
         idleSet.Remove(item);
         item.GameObject.SetActive(true);
@@ -75,18 +76,18 @@ public abstract class MemoryPool<T> where T : Component
 
     protected abstract void OnDespawned(T item);
 
-    /// <summary>
-    /// Doubles up to <see cref="MaxIdle"/>, then grows one at a time: copies made past the cap are destroyed when
-    /// they come back, so overshooting it would make and destroy a batch at every peak.
-    /// </summary>
-    private int GrowthStep() => Math.Max(1, Math.Min(Math.Max(TotalCount, 1), MaxIdle - TotalCount));
+    /// <summary>As many new copies as the pool holds, or one when it holds none.</summary>
+    private int GrowthStep() => Math.Max(TotalCount, 1);
 
-    private void Grow(int count)
+    /// <summary>A new inactive copy of the template under <paramref name="parent"/>; <paramref name="initial"/> for the start-up copies.</summary>
+    protected virtual T MakeCopy(Transform parent, bool initial) => engine.Instantiate(template, parent, active: false).GetComponent<T>()!;
+
+    private void Grow(int count, bool initial)
     {
         var parent = Holder.Transform;
         for (var i = 0; i < count; i++)
         {
-            var item = engine.Instantiate(template, parent, active: false).GetComponent<T>()!;
+            var item = MakeCopy(parent, initial);
             idle.Push(item);
             idleSet.Add(item);
             TotalCount++;

@@ -1,22 +1,14 @@
+using TowerMatch.Platform.Services;
+
 namespace TowerMatch.Core.Progress;
 
 /// <summary>The file operations the progress store makes, so a test can hand it a folder that refuses every write.</summary>
-public interface IProgressFiles
+public interface IProgressFiles : IDamagedCopyFiles
 {
-    bool FileExists(string path);
-
-    bool FolderExists(string path);
-
     string ReadAllText(string path);
 
     /// <summary>Creates or replaces <paramref name="path"/> with <paramref name="bytes"/>, flushed to the disk.</summary>
     void WriteDurably(string path, byte[] bytes);
 
-    void Move(string from, string to, bool overwrite);
-
     void Delete(string path);
-
-    DateTime LastWriteUtc(string path);
-
-    void SetLastWriteUtc(string path, DateTime time);
 }

@@ -9,11 +9,10 @@ namespace TowerMatch.Core.Progress;
 public static class PlayerProgressHelper
 {
     private const string FileName = "kxpp";
-    private const string DamagedSuffix = ".damaged";
     private const string TempSuffix = ".tmp";
 
     /// <summary>Unreadable files kept aside: "kxpp.damaged", then "kxpp.damaged.2" and so on up to this many.</summary>
-    public const int DamagedCopiesKept = 5;
+    public const int DamagedCopiesKept = DamagedCopies.Kept;
 
     private static string? saveFilePath;
 
@@ -105,38 +104,7 @@ public static class PlayerProgressHelper
         }
     }
 
-    /// <summary>Moves <paramref name="path"/> to the first free damaged-copy name; with all taken, the oldest makes room.</summary>
-    private static string KeepAside(string path)
-    {
-        string? oldest = null;
-        for (var n = 1; n <= DamagedCopiesKept; n++)
-        {
-            var candidate = DamagedName(path, n);
-            if (!Files.FileExists(candidate) && !Files.FolderExists(candidate))
-            {
-                Files.Move(path, candidate, overwrite: false);
-                Files.SetLastWriteUtc(candidate, DateTime.UtcNow);
-                return candidate;
-            }
-
-            if (Files.FileExists(candidate) && (oldest is null || Files.LastWriteUtc(candidate) < Files.LastWriteUtc(oldest)))
-            {
-                oldest = candidate;
-            }
-        }
-
-        if (oldest is null)
-        {
-            throw new IOException($"Every damaged-copy name beside {path} is a folder; the unreadable file stays where it is.");
-        }
-
-        Log.Warning($"{DamagedCopiesKept} damaged progress files are kept already; the oldest, {Path.GetFileName(oldest)}, is replaced.");
-        Files.Move(path, oldest, overwrite: true);
-        Files.SetLastWriteUtc(oldest, DateTime.UtcNow);
-        return oldest;
-    }
-
-    private static string DamagedName(string path, int n) => n == 1 ? path + DamagedSuffix : $"{path}{DamagedSuffix}.{n}";
+    private static string KeepAside(string path) => DamagedCopies.KeepAside(path, "progress files", files: Files);
 
     /// <summary>Sets <see cref="DataFolder"/> and rebuilds <see cref="SaveFilePath"/>; the host calls it at start-up.</summary>
     public static void UseDataFolder(string folder)

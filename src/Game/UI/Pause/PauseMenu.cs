@@ -124,6 +124,8 @@ public sealed class PauseMenu : Behaviour
         ShowSwitches();
         Panel?.SetActive(true);
         ShowGear(false);
+        // A paused game is often left for good: the captured log is written now rather than by its writer later.
+        KXExtensions.ConfigGUI.GUIConfigSceneManager.Instance?.FlushLog();
     }
 
     /// <summary>Hides the panel and lets the game run on.</summary>

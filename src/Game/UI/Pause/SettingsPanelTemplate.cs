@@ -89,14 +89,14 @@ public static class SettingsPanelTemplate
         var controls = UIFactory.CreateRect(sheet, "Controls");
         controls.StretchToParent();
         UIFactory.CreateImage(controls, "Dim", Dim).RectTransform.StretchToParent();
-        var card = ResultCard.Create(controls, "CONTROLS", Blue, new Vec2(900f, 1240f));
+        var card = ResultCard.Create(controls, "CONTROLS", Blue, new Vec2(820f, 1370f));
         var y = -150f;
         foreach (var line in ControlLines)
         {
             var text = CreateText(card, "Line", line, 40f, Rgba.White, wrap: true);
             text.Alignment = TextAlignment.MiddleLeft;
-            text.At(Top, new Vec2(0f, y), new Vec2(780f, 110f));
-            y -= 124f;
+            text.At(Top, new Vec2(0f, y), new Vec2(720f, 130f));
+            y -= 140f;
         }
         panel.ControlsBack = PauseMenuTemplate.CreatePlainButton(card, "ControlsBack", "BACK", Green);
         panel.ControlsBack.At(Bottom, new Vec2(0f, 60f), new Vec2(560f, 112f), new Vec2(0.5f, 0f));

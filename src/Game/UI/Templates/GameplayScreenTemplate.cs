@@ -27,6 +27,9 @@ public static class GameplayScreenTemplate
     /// <summary>Bottom of the tray above the safe area's bottom edge: above the booster buttons.</summary>
     public const float TrayBottom = 320f;
 
+    /// <summary>What the moves tutorial teaches: the cost of a tap, and that a pick of another kind empties the tray.</summary>
+    public const string MovesLesson = "Every tap costs one move.\nSame kind only: another kind\nempties the tray.\nMatch three before your moves run out!";
+
     public static GUIScreenTemplate Create() => new(Name, GUIScreenType.Gameplay, Build);
 
     public static GameObject Build(Engine engine)
@@ -50,6 +53,7 @@ public static class GameplayScreenTemplate
         BoosterReveal.BuildInto(root, 3);
 
         BuildTutorial(safe, hud);
+        screen.GameObject.AddComponent<TurnHint>().Hint = hud.TutorialRotate?.GameObject;
 
         var layout = screen.GameObject.AddComponent<GameplayScreenLayout>();
         layout.SafeArea = safe;
@@ -64,6 +68,14 @@ public static class GameplayScreenTemplate
         layout.MovesExplanation = hud.MovesFrame2?.GetComponent<RectTransform>();
         layout.CollapseHint = hud.CollapseFrameGO?.GetComponent<RectTransform>();
         layout.RotateHint = Rect(hud.TutorialRotate);
+
+        // After the layout, so the cards start from where it put them.
+        var cards = screen.GameObject.AddComponent<TutorialCardPlacement>();
+        cards.Layout = layout;
+        cards.Screen = hud;
+        cards.Cards = [layout.TopHint!, layout.CollapseHint!];
+        cards.AvoidTower = [false, true];
+        cards.Obstacles = [layout.RotateHint!];
         return screen.GameObject;
     }
 
@@ -173,6 +185,7 @@ public static class GameplayScreenTemplate
         tray.BorderWidth = 5f;
         tray.BorderColor = new Rgba(1f, 1f, 1f, 0.35f);
         tray.At(Bottom, new Vec2(0f, TrayBottom), size);
+        hud.TrayImage = tray;
         var trayRect = tray.RectTransform;
 
         hud.selectedTiles = new SelectedTile[slots];
@@ -220,14 +233,14 @@ public static class GameplayScreenTemplate
         hud.MovesFrame1 = ring.GameObject;
         ring.GameObject.SetActive(false);
 
-        var explain = HintPanel(safe, "MovesFrame2", new Vec2(0f, -350f), new Vec2(960f, 420f));
-        var explainText = CreateText(explain.RectTransform, "Text", "Every tap costs one move.\nMatch three of a kind before your moves run out!",
-            50f, Rgba.White, wrap: true);
-        explainText.RectTransform.Place(Vec2.Zero, Vec2.One, new Vec2(0f, 60f), new Vec2(-80f, -160f), Centre);
+        var explain = HintPanel(safe, "MovesFrame2", new Vec2(0f, -350f), new Vec2(960f, 520f));
+        var explainText = CreateText(explain.RectTransform, "Text", MovesLesson, 46f, Rgba.White, wrap: true);
+        explainText.RectTransform.Place(Vec2.Zero, Vec2.One, new Vec2(0f, 70f), new Vec2(-80f, -180f), Centre);
         var next = CreateButton(explain.RectTransform, "NextButton", "NEXT", Green, 60f);
         next.At(Bottom, new Vec2(0f, 36f), new Vec2(380f, 120f));
         hud.NextButton = next;
         hud.MovesFrame2 = explain.GameObject;
+        hud.MovesExplanationText = explainText;
         explain.GameObject.SetActive(false);
 
         // After the first match of the tap tutorial: the tower can be turned, and what the matching is for.

@@ -17,7 +17,7 @@ public static class LoseScreenTemplate
     {
         var screen = CreateScreenRoot(engine, Name, GUIScreenType.GameoverLose, 110, out var safe, dim: true);
         var lose = screen.GameObject.AddComponent<LoseScreen>();
-        var card = ResultCard.Create(safe, "LEVEL FAILED", Red, new Vec2(900f, 900f));
+        var card = ResultCard.Create(safe, "LEVEL FAILED", Red, new Vec2(900f, 980f));
 
         var badge = CreatePanel(card, "Badge", Red, 110f);
         badge.BorderWidth = 10f;
@@ -29,10 +29,13 @@ public static class LoseScreenTemplate
         cross.RectTransform.ZRotation = 45f;
 
         var reason = CreateText(card, "ReasonText", LoseScreen.TowerStillStands, 64f, Rgba.White);
-        reason.At(Centre, new Vec2(0f, -50f), new Vec2(800f, 100f));
+        reason.At(Centre, new Vec2(0f, -20f), new Vec2(800f, 100f));
         lose.ReasonText = reason;
-        var message = CreateText(card, "Message", "Give it another try!", 48f, Muted);
-        message.At(Centre, new Vec2(0f, -150f), new Vec2(780f, 80f));
+        var progress = CreateText(card, "ProgressText", LoseScreen.ProgressReached(0f), 52f, Gold);
+        progress.At(Centre, new Vec2(0f, -115f), new Vec2(800f, 80f));
+        lose.ProgressText = progress;
+        var message = CreateText(card, "Message", "Give it another try!", 44f, Muted);
+        message.At(Centre, new Vec2(0f, -195f), new Vec2(780f, 70f));
 
         var retry = CreateButton(card, "RetryButton", "RETRY", Green, 64f);
         retry.At(Bottom, new Vec2(0f, 60f), new Vec2(480f, 160f));
