@@ -180,7 +180,10 @@ public sealed class LaunchOptions
             quality,
         };
         if (simulate is not null)
+        {
             root.Subcommands.Add(Simulation.SimulationOptions.CreateCommand(simulate));
+            root.Subcommands.Add(Generation.GenerateCommand.Create());
+        }
         root.SetAction(parsed => run(new LaunchOptions
         {
             DataDir = parsed.GetValue(dataDir),

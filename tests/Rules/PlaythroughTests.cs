@@ -84,6 +84,45 @@ public sealed class PlaythroughTests
         Assert.Equal(MathF.Sign(degreesPerPixel), MathF.Sign(bot.DegreesPerPixel));
     }
 
+    [Theory]
+    [InlineData(false, 1)] // a player: nothing on screen serves, so it looks around and finds them
+    [InlineData(true, 0)] // the all-seeing bot turns straight to them
+    public void WhenOnlyTheHiddenFarSideHoldsATripleTheBotsFirstTurnIsASearch(bool seesEverything, int searchesAtFirstTurn)
+    {
+        using var game = new GameFixture(new() { Level = FirstRegularLevel });
+        game.CameraRig.speed = 0.4f;
+        game.StartPlaying();
+        var eyes = new BotEyes(game.Running);
+        var view = eyes.ViewAngle;
+        bool FarSide(Brick b) => MathF.Abs(TowerMatch.CameraRig.CameraController.ShortestDelta(view, BotEyes.Azimuth(b.Transform.Position))) > 120f;
+        // Three hidden bricks made one kind: the only triple, and none of it on screen.
+        var far = game.UnlockedBricks().Where(b => FarSide(b) && !eyes.Sees(b)).Take(3).ToList();
+        Assert.Equal(3, far.Count);
+        foreach (var b in far)
+            b.BrickData!.BrickValue = far[0].BrickValue;
+        // On screen, one brick of each other kind: something to tap, nothing to match.
+        var near = game.TappableBricks().Where(b => b.BrickValue != far[0].BrickValue)
+            .GroupBy(b => b.BrickValue).Select(g => g.First()).ToList();
+        foreach (var b in game.Level.currentBricks)
+            b.inputLocked = !far.Contains(b) && !near.Contains(b);
+        Assert.True(near.Count >= 2);
+        var bot = new BotPlayer(game.Running) { AfterWin = BotResultChoice.Stay, SeesEverything = seesEverything };
+
+        int? searchesWhenFirstTurned = null;
+        for (var frame = 0; frame < 60 * 30 && far.Any(b => !b.isExcluded); frame++)
+        {
+            bot.BeforeTick();
+            if (bot.Turns > 0)
+                searchesWhenFirstTurned ??= bot.Searches;
+            game.Tick();
+        }
+        Assert.Equal(searchesAtFirstTurn, searchesWhenFirstTurned);
+        Assert.All(far, b => Assert.True(b.isExcluded));
+        // No move went on the near bricks: looking costs nothing.
+        Assert.Equal(3, bot.Taps);
+        Assert.All(near, b => Assert.False(b.isExcluded));
+    }
+
     [Fact]
     public void WithNoFreeGroupTheBotBuysARainbowAndMatchesWithIt()
     {

@@ -130,6 +130,17 @@ public sealed class SimulationTests : IDisposable
         Assert.NotEqual(LevelRunner.RunSeed(Seed, 5, 0), LevelRunner.RunSeed(Seed, 6, 0));
     }
 
+    [Fact]
+    public void ARunCountsThePartOfItsWallTimeSpentInPhysicsSteps()
+    {
+        var runner = new LevelRunner { Level = 5, Runs = 1, Seed = Seed, Budget = 240f };
+
+        runner.Run(temp.File("data"), _ => { });
+
+        Assert.True(runner.WallSeconds > 0, "No wall time counted.");
+        Assert.InRange(runner.PhysicsSeconds, double.Epsilon, runner.WallSeconds);
+    }
+
     private const string Checks = "content " + Fingerprint + "\noutcome GameOverWin 20 18 65\n";
     private const string Fingerprint = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef";
 
@@ -186,14 +197,14 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
-    public void TheSummaryGivesEachLevelsMeansAndASmoothCurveThroughTheWinRates()
+    public void TheSummaryGivesEachLevelsMeansItsIntervalAndItsTarget()
     {
         var results = new List<RunResult>();
-        // Win rates 1, 0.75, 0.5, 0.25, 0: a straight line the cubic fit must follow exactly.
+        // Win rates 1, 0.75, 0.5, 0.25, 0, given in reverse run order.
         for (var level = 1; level <= 5; level++)
         {
-            for (var run = 0; run < 4; run++)
-                results.Add(new RunResult(level, run, run < 5 - level, false, 10 + run, 20, 100 * level, 30.0));
+            for (var run = 3; run >= 0; run--)
+                results.Add(new RunResult(level, run, run < 5 - level, false, 10 + run, 20, 100 * level, 30.0 + run / 3.0));
         }
         results.Add(new RunResult(6, 0, false, true, 40, 80, 0, 600.0));
         var rows = BalanceSummary.Summarise(results, new Dictionary<int, string> { [1] = "Tutorial_InputTap" });
@@ -201,10 +212,58 @@ public sealed class SimulationTests : IDisposable
         Assert.Equal([1, 2, 3, 4, 5, 6], rows.Select(r => r.Level));
         Assert.Equal("Tutorial_InputTap", rows[0].Record);
         Assert.Equal([1.0, 0.75, 0.5, 0.25, 0.0, 0.0], rows.Select(r => r.WinRate));
+        Assert.Equal([4, 3, 2, 1, 0, 0], rows.Select(r => r.Wins));
         Assert.Equal(11.5, rows[0].MovesUsed);
         Assert.Equal(300.0, rows[2].CoinsEarned);
         Assert.Equal(1, rows[5].Stalls);
-        var line = BalanceSummary.SmoothFit([1, 2, 3, 4, 5], [1.0, 0.75, 0.5, 0.25, 0.0], 3);
-        Assert.All(line.Zip(new[] { 1.0, 0.75, 0.5, 0.25, 0.0 }), p => Assert.Equal(p.Second, p.First, 9));
+        Assert.Equal(WinInterval.Wilson(2, 4), rows[2].Interval);
+        Assert.Equal(rows.Select(r => DifficultyTarget.WinRate(r.Level)), rows.Select(r => r.Target));
+        // The tutorials' target is every start: 4 of 4 holds it in its interval, 3 of 4 (up to 95 %) does not.
+        Assert.Equal([false, true, true, true, true, true], rows.Select(r => r.OffTarget));
+        Assert.Equal(25.0, rows[1].Gap, 9);
+    }
+
+    public static TheoryData<int, int, double, double> WilsonCases => new()
+    {
+        { 5, 10, 0.2366, 0.7634 },
+        { 0, 10, 0.0, 0.2775 },
+        { 10, 10, 0.7225, 1.0 },
+        { 50, 100, 0.4038, 0.5962 },
+        { 95, 100, 0.8882, 0.9785 },
+        { 0, 0, 0.0, 1.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WilsonCases))]
+    public void TheWinIntervalIsWilsons(int wins, int starts, double low, double high)
+    {
+        var interval = WinInterval.Wilson(wins, starts);
+        Assert.Equal(low, interval.Low, 4);
+        Assert.Equal(high, interval.High, 4);
+    }
+
+    [Fact]
+    public void TheTargetFallsInASawToothFromNearlyAlwaysToAThird()
+    {
+        var target = Enumerable.Range(1, 120).Select(DifficultyTarget.WinRate).ToArray();
+        double At(int level) => target[level - 1];
+        Assert.All(target[..4], t => Assert.Equal(1.0, t));
+        Assert.True(At(5) >= 0.95);
+        Assert.InRange(At(30), 0.38, 0.45);
+        Assert.All(target[40..], t => Assert.InRange(t, 0.25, 0.35));
+        for (var level = 5; level < 120; level++)
+        {
+            Assert.NotEqual(At(level), At(level + 1));
+            // After every hard level a breather, well above it.
+            if (DifficultyTarget.IsHard(level))
+                Assert.True(At(level + 1) >= At(level) + 0.05, $"level {level + 1} after the hard level {level}");
+        }
+        Assert.Contains(8, Enumerable.Range(5, 20).Where(DifficultyTarget.IsHard));
+        // Over every ten levels from the first tooth the saw-tooth averages out to the fall beneath it.
+        for (var first = 8; first + 10 <= 120; first += 10)
+        {
+            var levels = Enumerable.Range(first, 10).ToArray();
+            Assert.Equal(levels.Average(DifficultyTarget.Fall), levels.Average(At), 3);
+        }
     }
 }

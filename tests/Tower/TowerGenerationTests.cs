@@ -155,6 +155,33 @@ public sealed class TowerGenerationTests : IDisposable
         Assert.Equal(data.Count, data.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(LayerProfile.Triangle, 16, 9, 6, 3, 2, 1)]
+    [InlineData(LayerProfile.Triangle, 20, 12, 7, 0, 0, 0)]
+    [InlineData(LayerProfile.Hexagon, 13, 12, 5, 4, 0, 2)]
+    public void DealtInReachEachBandOfUnlockedLayersHoldsWholeTriples(LayerProfile profile, int layers, int perLayer, int unlocked, int bombs, int gold, int rainbow)
+    {
+        var so = world.MakeLevel(profile, layers, perLayer, unlocked, angleOffset: 0f, bombs, gold, rainbow);
+        so.KeepTriplesInReach = true;
+        using var seeded = SeededDraws.Use(5);
+
+        var data = LevelManager.DealTriplesInReach(so);
+
+        Assert.Equal(so.GetBrickCount(), data.Count);
+        Assert.Equal((bombs, gold, rainbow), (data.Count(d => d.BrickType == BrickType.Bomb), data.Count(d => d.BrickType == BrickType.Gold), data.Count(d => d.BrickType == BrickType.Rainbow)));
+        // Counted from the top, at every band's lower edge at most one look has a triple left open, running on below.
+        var counts = new Dictionary<int, int>();
+        var bandBricks = unlocked * so.GetBricksPerLayer();
+        for (var i = data.Count - 1; i >= 0; i--)
+        {
+            if (data[i].BrickType == BrickType.Normal)
+                counts[data[i].BrickValue] = counts.GetValueOrDefault(data[i].BrickValue) + 1;
+            if ((data.Count - i) % bandBricks == 0)
+                Assert.True(counts.Values.Count(n => n % 3 != 0) <= 1, $"open triples above brick {i}: {string.Join(", ", counts)}");
+        }
+        Assert.True(counts.Count > 1);
+    }
+
     [Fact]
     public void GeneratedDataIsShuffledAndKeepsEveryTriple()
     {

@@ -1,8 +1,10 @@
 using System.Globalization;
 using TowerMatch.Core;
 using TowerMatch.Platform.Services;
+using TowerMatch.Simulation;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
+using TowerMatch.Tower.Generation;
 using Xunit;
 
 namespace TowerMatch.Tests.Tower;
@@ -74,7 +76,32 @@ public sealed class TowerPhysicsTests : IDisposable
     [MemberData(nameof(StandingTowers))]
     public void AGeneratedTowerLeftAloneForTenSecondsStaysWhereItWasBuilt(LayerProfile profile, float turn, int layers)
     {
-        var record = world.MakeLevel(profile, layers: layers, perLayer: 12, unlocked: 7, angleOffset: turn);
+        AssertStandsStill(world.MakeLevel(profile, layers: layers, perLayer: 12, unlocked: 7, angleOffset: turn));
+    }
+
+    /// <summary>Levels the generator plans, one of each look it has (arrangement, bricks per layer, turn).</summary>
+    public static TheoryData<int> GeneratedLevels()
+    {
+        var data = new TheoryData<int>();
+        var plans = LevelGenerator.Plan(GeneratedCount, GeneratedSeed, DifficultyTarget.FirstRegularLevel);
+        foreach (var index in plans.Select((p, i) => (p, i)).GroupBy(x => (x.p.Profile, x.p.BricksInLayer, x.p.Twist)).Select(g => g.First().i))
+            data.Add(index);
+        return data;
+    }
+
+    private const int GeneratedCount = 120;
+    private const int GeneratedSeed = 1;
+
+    [Theory]
+    [MemberData(nameof(GeneratedLevels))]
+    public void AGeneratedLevelLeftAloneStaysWhereItWasBuilt(int index)
+    {
+        var plan = LevelGenerator.Plan(GeneratedCount, GeneratedSeed, DifficultyTarget.FirstRegularLevel)[index];
+        AssertStandsStill(plan.ToRecord(name => world.Store.Load<BrickSO>(name)!));
+    }
+
+    private void AssertStandsStill(LevelSO record)
+    {
         var validation = new RecordValidation();
         record.Validate(validation);
         Assert.False(validation.HasProblems);

@@ -1,10 +1,11 @@
 using System.CommandLine;
 using System.Globalization;
+using TowerMatch.Simulation;
 
 namespace TowerMatch.Desktop.Simulation;
 
 /// <summary>What the simulate subcommand was asked for.</summary>
-public sealed class SimulationOptions
+public sealed record SimulationOptions
 {
     public const string CommandName = "simulate";
     public const string WorkerOption = "--worker";
@@ -28,6 +29,18 @@ public sealed class SimulationOptions
 
     /// <summary>Coins at the start of every run.</summary>
     public int Coins { get; init; }
+
+    /// <summary>Play with the bot that reads every brick's kind, hidden or not, to compare against.</summary>
+    public bool AllSeeing { get; init; }
+
+    /// <summary>The content folder to play instead of the one beside the program.</summary>
+    public string? Content { get; init; }
+
+    /// <summary>The share of the levels this run plays.</summary>
+    public Shard Shard { get; init; } = Shard.Whole;
+
+    /// <summary>What the output folder was made with.</summary>
+    public SimulationManifest Manifest => new(FirstLevel, LastLevel, Runs, Seed, Budget, Coins, AllSeeing, Shard);
 
     /// <summary>Record the one run asked for into this file.</summary>
     public string? Record { get; init; }
@@ -60,7 +73,7 @@ public sealed class SimulationOptions
     }
 
     /// <summary>The subcommand with every option; <paramref name="run"/> gets the parsed values and returns the exit code.</summary>
-    public static Command CreateCommand(Func<SimulationOptions, int> run)
+    public static Command CreateCommand(Func<SimulationOptions, int> run, Func<IReadOnlyList<string>, string, int>? merge = null)
     {
         var levels = new Option<string>("--levels")
         {
@@ -89,32 +102,74 @@ public sealed class SimulationOptions
             if (result.GetValueOrDefault<int>() < 0)
                 result.AddError("--coins must be at least 0.");
         });
+        var allSeeing = new Option<bool>("--all-seeing") { Description = "Let the bot read hidden bricks' kinds too (for comparison; a player cannot)." };
+        var shard = ShardOption();
+        var content = new Option<string?>("--content") { Description = "Play the content folder DIR (its Levels, say, being tuned) instead of the one beside the program.", HelpName = "DIR" };
         var record = new Option<string?>("--record") { Description = "Record the run (one level, one run) into FILE for --replay.", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play a recording back headless and print its outcome.", HelpName = "FILE" };
         var worker = new Option<int?>(WorkerOption) { Hidden = true };
 
         var command = new Command(CommandName, "Play levels headless with the bot and write the balance report.")
         {
-            levels, runs, seed, outDir, jobs, budget, coins, record, replay, worker,
+            levels, runs, seed, outDir, jobs, budget, coins, allSeeing, shard, content, record, replay, worker,
         };
-        command.SetAction(parsed =>
+        command.Subcommands.Add(MergeCommand(merge ?? Simulator.Merge));
+        // The options that play levels, the same for simulate and simulate tune.
+        SimulationOptions Playing(ParseResult parsed)
         {
             TryParseLevels(parsed.GetValue(levels)!, out var first, out var last);
-            return run(new SimulationOptions
+            return new SimulationOptions
             {
                 FirstLevel = first,
                 LastLevel = last,
                 Runs = parsed.GetValue(runs),
                 Seed = parsed.GetValue(seed),
-                OutDir = parsed.GetValue(outDir)!,
                 Jobs = parsed.GetValue(jobs),
                 Budget = parsed.GetValue(budget),
                 Coins = parsed.GetValue(coins),
-                Record = parsed.GetValue(record),
-                Replay = parsed.GetValue(replay),
-                WorkerLevel = parsed.GetValue(worker),
-            });
+                AllSeeing = parsed.GetValue(allSeeing),
+                Shard = ParsedShard(parsed.GetValue(shard)),
+                Content = parsed.GetValue(content) is { } folder ? Path.GetFullPath(folder) : null,
+            };
+        }
+        var rounds = Positive("--rounds", "Rounds of runs at most; each round plays every level not yet settled.", "N", 5);
+        var tune = new Command("tune", "Search each level's moves for its target win rate and write them into the level records under --content.")
+        {
+            levels, runs, seed, jobs, budget, coins, allSeeing, shard, content, rounds,
+        };
+        tune.SetAction(parsed => Tuner.Run(Playing(parsed), parsed.GetValue(rounds)));
+        command.Subcommands.Add(tune);
+        command.SetAction(parsed => run(Playing(parsed) with
+        {
+            OutDir = parsed.GetValue(outDir)!,
+            Record = parsed.GetValue(record),
+            Replay = parsed.GetValue(replay),
+            WorkerLevel = parsed.GetValue(worker),
+        }));
+        return command;
+    }
+
+    /// <summary>The --shard option, shared with the generate command.</summary>
+    public static Option<string?> ShardOption()
+    {
+        var option = new Option<string?>("--shard") { Description = "Do only share K of N of the work (levels K, K+N, …); join the shares' folders with simulate merge.", HelpName = "K/N" };
+        option.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && !Shard.TryParse(text, out _))
+                result.AddError("--shard must be K/N with 1 ≤ K ≤ N.");
         });
+        return option;
+    }
+
+    /// <summary>The share asked for, or the whole when none was.</summary>
+    public static Shard ParsedShard(string? text) => text is not null && Shard.TryParse(text, out var shard) ? shard : Shard.Whole;
+
+    private static Command MergeCommand(Func<IReadOnlyList<string>, string, int> merge)
+    {
+        var folders = new Argument<string[]>("DIR") { Description = "Output folders of the shares of one run.", Arity = ArgumentArity.OneOrMore };
+        var outDir = new Option<string>("--out") { Description = "Folder for the joined report.", HelpName = "DIR", Required = true };
+        var command = new Command("merge", "Join the output folders of simulate --shard runs into the report of the whole run.") { folders, outDir };
+        command.SetAction(parsed => merge(parsed.GetValue(folders)!, parsed.GetValue(outDir)!));
         return command;
     }
 

@@ -31,13 +31,14 @@ public sealed class HeadlessSession
     /// <summary>
     /// Builds the game in <paramref name="dataPath"/> (made if missing) at level index <paramref name="level"/> with
     /// <paramref name="coins"/>, every draw coming from <paramref name="seed"/>. The first tick starts the level.
+    /// The content comes from <paramref name="contentRoot"/>, or the folder beside the program.
     /// </summary>
-    public static HeadlessSession Start(string dataPath, int level, int coins, int levelsDone, int seed, Vec2? screenSize = null)
+    public static HeadlessSession Start(string dataPath, int level, int coins, int levelsDone, int seed, Vec2? screenSize = null, string? contentRoot = null)
     {
         var display = new HeadlessDisplay();
         if (screenSize is { } size)
             display.ScreenSize = size;
-        var services = EngineServices.Headless(dataPath, GameHost.ContentFolder(AppContext.BaseDirectory), display);
+        var services = EngineServices.Headless(dataPath, contentRoot ?? GameHost.ContentFolder(AppContext.BaseDirectory), display);
         PlayerProgressHelper.UseDataFolder(services.DataPath);
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level, coins = coins, globalLevelDoneCount = levelsDone });
         UniformRandom.Seed(seed);

@@ -33,6 +33,12 @@ public sealed class LevelRunner
     /// <summary>Coins at the start of every run.</summary>
     public int StartCoins { get; init; }
 
+    /// <summary>The bot reads every brick's kind, hidden or not (to compare against a player's view).</summary>
+    public bool SeesEverything { get; init; }
+
+    /// <summary>The content folder to play, when not the one beside the program (levels being tuned or generated).</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Name of the level record played, known once the first run has started.</summary>
     public string RecordName { get; private set; } = "";
 
@@ -41,6 +47,9 @@ public sealed class LevelRunner
 
     /// <summary>Wall-clock seconds the ticks took.</summary>
     public double WallSeconds { get; private set; }
+
+    /// <summary>Wall-clock seconds of <see cref="WallSeconds"/> spent in physics steps.</summary>
+    public double PhysicsSeconds { get; private set; }
 
     /// <summary>Called once the game is built, before its first tick.</summary>
     public Action<HeadlessSession>? Started { get; init; }
@@ -62,18 +71,19 @@ public sealed class LevelRunner
     public void Run(string dataPath, Action<RunResult> onRun)
     {
         var index = Level - 1;
-        var session = HeadlessSession.Start(dataPath, index, StartCoins, index, RunSeed(Seed, Level, 0));
+        var session = HeadlessSession.Start(dataPath, index, StartCoins, index, RunSeed(Seed, Level, 0), contentRoot: ContentRoot);
         var game = session.Game;
         var engine = session.Engine;
         var flow = game.Service<GameManager>();
         var rules = game.Service<GameplayManager>();
-        var bot = new BotPlayer(game) { AfterWin = BotResultChoice.Retry, ResultPause = 0.5f };
+        var bot = new BotPlayer(game) { AfterWin = BotResultChoice.Retry, ResultPause = 0.5f, SeesEverything = SeesEverything };
         var watch = new LevelWatch(game);
         Started?.Invoke(session);
         Level? started = null;
         long ticks = 0;
         void OnLevelReady(Level level) => started = level;
         Messenger.AddListener<Level>(Message.OnLevelReady, OnLevelReady);
+        var physicsBefore = engine.PhysicsTime;
         var clock = Stopwatch.StartNew();
         try
         {
@@ -91,6 +101,7 @@ public sealed class LevelRunner
         {
             Messenger.RemoveListener<Level>(Message.OnLevelReady, OnLevelReady);
             WallSeconds = clock.Elapsed.TotalSeconds;
+            PhysicsSeconds = (engine.PhysicsTime - physicsBefore).TotalSeconds;
             SimulatedSeconds = ticks * (double)Step;
         }
 

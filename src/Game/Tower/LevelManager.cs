@@ -16,7 +16,9 @@ public sealed class LevelManager : Behaviour
     public const string LevelHolderPrefix = "LevelHolder_";
 
     /// <summary>Radius of the circle arrangement, world units.</summary>
-    public const float CircleRadius = 1.9f;
+    public const float CircleRadius = TowerLayout.CircleRadius;
+
+    private readonly List<BrickPose> poses = new();
 
     public LevelsConfiguration? levelsConfiguration;
     public AssetsConfiguration? assetsConfiguration;
@@ -124,6 +126,8 @@ public sealed class LevelManager : Behaviour
     public List<BrickData> GenerateBricksData()
     {
         var so = currentLevelSO!;
+        if (so.KeepTriplesInReach)
+            return DealTriplesInReach(so);
         var looks = so.BrickSOs.Count;
         var remaining = so.NumberOfLayers * so.NumberOfBricksInLayer + 3;
         var data = new List<BrickData>(Math.Max(remaining + 2, 0));
@@ -141,6 +145,56 @@ public sealed class LevelManager : Behaviour
         return data;
     }
 
+    /// <summary>
+    /// Values and types of the level's bricks in building order, dealt from the top: the specials anywhere, then
+    /// triples of one random look band by band, each band as many layers as are unlocked at the start, its
+    /// places shuffled, so each band holds whole triples but for one that may run on into the band below.
+    /// </summary>
+    public static List<BrickData> DealTriplesInReach(LevelSO so)
+    {
+        var count = so.GetBrickCount();
+        var perLayer = so.GetBricksPerLayer();
+        var slots = new BrickData?[count];
+        var specials = new List<BrickData>();
+        AddSpecials(specials, so.NumberOfBombBricks, BrickType.Bomb);
+        AddSpecials(specials, so.NumberOfGoldBricks, BrickType.Gold);
+        AddSpecials(specials, so.NumberOfRainbowBricks, BrickType.Rainbow);
+        var places = new List<int>(count);
+        for (var i = 0; i < count; i++)
+            places.Add(i);
+        places.Shuffle();
+        for (var i = 0; i < specials.Count && i < count; i++)
+            slots[places[i]] = specials[i];
+
+        var band = Math.Max(1, so.NumberOfUnlockedLayers);
+        var value = 0;
+        var left = 0;
+        for (var top = so.NumberOfLayers; top > 0; top -= band)
+        {
+            places.Clear();
+            for (var i = Math.Max(0, top - band) * perLayer; i < top * perLayer; i++)
+            {
+                if (slots[i] is null)
+                    places.Add(i);
+            }
+            places.Shuffle();
+            foreach (var place in places)
+            {
+                if (left == 0)
+                {
+                    value = UniformRandom.Range(0, so.BrickSOs.Count);
+                    left = 3;
+                }
+                slots[place] = new BrickData(value, BrickType.Normal);
+                left--;
+            }
+        }
+        var data = new List<BrickData>(count);
+        foreach (var s in slots)
+            data.Add(s!);
+        return data;
+    }
+
     private static int AddSpecials(List<BrickData> data, int count, BrickType type)
     {
         if (count <= 0)
@@ -150,88 +204,17 @@ public sealed class LevelManager : Behaviour
         return count;
     }
 
-    /// <summary>Places one layer in the given arrangement; an unknown arrangement places nothing.</summary>
+    /// <summary>Places one layer in the given arrangement (see <see cref="TowerLayout"/>); an unknown arrangement places nothing.</summary>
     public void SpawnLayer(int layerIndex, LayerProfile profile, int bricksInLayer)
     {
-        switch (profile)
-        {
-            case LayerProfile.Circle:
-                SpawnCircleLayer(layerIndex, bricksInLayer);
-                break;
-            case LayerProfile.Triangle:
-                SpawnTriangleLayer(layerIndex, bricksInLayer);
-                break;
-            case LayerProfile.Square:
-                SpawnSquareLayer(layerIndex, bricksInLayer);
-                break;
-        }
+        poses.Clear();
+        TowerLayout.Layer(profile, layerIndex, bricksInLayer, currentLevelSO!.LayerAngleOffset, poses);
+        foreach (var pose in poses)
+            Add(CreateBrickFromPool(pose.Position, pose.Rotation, layerIndex));
     }
-
-    /// <summary>n bricks on a circle of radius 1.9, each facing away from the axis.</summary>
-    public void SpawnCircleLayer(int layerIndex, int bricksInLayer)
-    {
-        var angle = LayerAngle(layerIndex);
-        for (var i = 0; i < bricksInLayer; i++)
-        {
-            var phi = (angle + 360f / bricksInLayer * i) * (MathF.PI / 180f);
-            var (sin, cos) = MathF.SinCos(phi);
-            var position = new Vec3(CircleRadius * cos, LayerCentre(layerIndex), CircleRadius * sin);
-            var rotation = EulerMath.LookRotation(new Vec3(cos, 0f, sin));
-            Add(CreateBrickFromPool(position, rotation, layerIndex));
-        }
-    }
-
-    /// <summary>Three sides of ⌊n / 3⌋ bricks one unit apart, staggered by ±0.1 from layer to layer.</summary>
-    public void SpawnTriangleLayer(int layerIndex, int bricksInLayer)
-    {
-        if (bricksInLayer < 3)
-            return;
-        var perSide = bricksInLayer / 3;
-        var d = perSide * MathF.Sqrt(3f) / 6f;
-        var a = layerIndex % 2 == 0 ? -0.1f : 0.1f;
-        var angle = LayerAngle(layerIndex);
-        TriangleSide(layerIndex, perSide, d, a, angle);
-        TriangleSide(layerIndex, perSide, d, a, angle + 120f);
-        TriangleSide(layerIndex, perSide, d, a, angle - 120f);
-    }
-
-    private void TriangleSide(int layerIndex, int perSide, float d, float a, float theta)
-    {
-        var rotation = EulerMath.Yaw(theta);
-        for (var j = 0; j < perSide; j++)
-        {
-            var position = RotatePointAroundAxis(new Vec3(a + j - d - 0.18f, LayerCentre(layerIndex), d), theta, Vec3.UnitY);
-            Add(CreateBrickFromPool(position, rotation, layerIndex));
-        }
-    }
-
-    /// <summary>Four sides of ⌊n / 4⌋ bricks one unit apart, 0.01 outside half a side, staggered by ±0.15.</summary>
-    public void SpawnSquareLayer(int layerIndex, int bricksInLayer)
-    {
-        if (bricksInLayer < 4)
-            return;
-        var perSide = bricksInLayer / 4;
-        var d = perSide * 0.5f;
-        var e = d + 0.01f;
-        var a = layerIndex % 2 == 0 ? -0.15f : 0.15f;
-        var angle = LayerAngle(layerIndex);
-        var y = LayerCentre(layerIndex);
-        for (var j = 0; j < perSide; j++)
-            SquareBrick(new Vec3(a + j - d + 0.5f, y, e), angle, angle, layerIndex);
-        for (var j = 0; j < perSide; j++)
-            SquareBrick(new Vec3(j - d + 0.5f - a, y, -e), angle, angle + 180f, layerIndex);
-        for (var j = 0; j < perSide; j++)
-            SquareBrick(new Vec3(e, y, j - d + 0.5f - a), angle, angle + 90f, layerIndex);
-        for (var j = 0; j < perSide; j++)
-            SquareBrick(new Vec3(-e, y, a + j - d + 0.5f), angle, angle + 270f, layerIndex);
-    }
-
-    private void SquareBrick(Vec3 local, float layerAngle, float yaw, int layerIndex) =>
-        Add(CreateBrickFromPool(RotatePointAroundAxis(local, layerAngle, Vec3.UnitY), EulerMath.Yaw(yaw), layerIndex));
 
     /// <summary>Turns <paramref name="point"/> by <paramref name="angle"/> degrees about <paramref name="axis"/> through the origin.</summary>
-    public Vec3 RotatePointAroundAxis(Vec3 point, float angle, Vec3 axis) =>
-        Vec3.Transform(point, Quat.CreateFromAxisAngle(Vec3.Normalize(axis), angle * (MathF.PI / 180f)));
+    public Vec3 RotatePointAroundAxis(Vec3 point, float angle, Vec3 axis) => TowerLayout.RotatePointAroundAxis(point, angle, axis);
 
     /// <summary>An ordinary brick from the pool at this pose, built in <paramref name="layer"/>, sized for the arrangement.</summary>
     public Brick CreateBrickFromPool(Vec3 position, Quat rotation, int layer)
@@ -321,13 +304,8 @@ public sealed class LevelManager : Behaviour
 
     private Vec3 BrickSize => TowerTemplates.BrickSizeFor(currentLevelSO?.LayerProfile ?? LayerProfile.Circle);
 
-    private float LayerAngle(int layerIndex) => currentLevelSO!.LayerAngleOffset * layerIndex;
-
-    /// <summary>
-    /// Height of a brick's centre in layer ℓ: the layer stands on y = ℓ, so an intact tower of n layers is n
-    /// high, the height the rules compare against.
-    /// </summary>
-    public static float LayerCentre(int layerIndex) => layerIndex + TowerTemplates.BrickSize.Y * 0.5f;
+    /// <summary>Height of a brick's centre in layer ℓ (see <see cref="TowerLayout.LayerCentre"/>).</summary>
+    public static float LayerCentre(int layerIndex) => TowerLayout.LayerCentre(layerIndex);
 
     private void Add(Brick brick) => currentLevel!.currentBricks.Add(brick);
 }

@@ -48,14 +48,15 @@ public sealed class LevelSO : Record
     /// <summary>Degrees each layer is turned against the one below.</summary>
     public float LayerAngleOffset = 15f;
 
-    /// <summary>Bricks the arrangement actually places in one layer: n for a circle, whole sides of a triangle or square.</summary>
-    public int GetBricksPerLayer() => LayerProfile switch
-    {
-        LayerProfile.Circle => Math.Max(NumberOfBricksInLayer, 0),
-        LayerProfile.Triangle => NumberOfBricksInLayer >= 3 ? 3 * (NumberOfBricksInLayer / 3) : 0,
-        LayerProfile.Square => NumberOfBricksInLayer >= 4 ? 4 * (NumberOfBricksInLayer / 4) : 0,
-        _ => 0,
-    };
+    /// <summary>
+    /// Deal the bricks so the unlocked layers, and each band of as many layers below them, hold whole triples of
+    /// each look (one triple at most runs on into the band below): a tower that cannot be cleared down to its next
+    /// unlock is not dealt. Off in older records, which deal every brick anywhere.
+    /// </summary>
+    public bool KeepTriplesInReach;
+
+    /// <summary>Bricks the arrangement actually places in one layer: n for a circle, whole sides of a polygon.</summary>
+    public int GetBricksPerLayer() => TowerLayout.BricksPerLayer(LayerProfile, NumberOfBricksInLayer);
 
     /// <summary>
     /// Degrees a triangle layer may be turned off a multiple of 120° against the one below and still stand: its
@@ -95,7 +96,7 @@ public sealed class LevelSO : Record
                 $"a tower of {GetBrickCount()} bricks is more than the {MaxBricks} a level may hold");
         if (Enum.IsDefined(LayerProfile))
         {
-            var minimum = LayerProfile switch { LayerProfile.Triangle => 3, LayerProfile.Square => 4, _ => 1 };
+            var minimum = TowerLayout.MinimumBricks(LayerProfile);
             v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
                 $"a {LayerProfile} layer needs at least {minimum} bricks, is {NumberOfBricksInLayer}");
             if (LayerProfile == LayerProfile.Triangle && GetBricksPerLayer() > 0)

@@ -2,6 +2,7 @@ using TowerMatch.Core;
 using TowerMatch.Input;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Input;
+using TowerMatch.Platform.Physics;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.UI;
 using TowerMatch.Tower;
@@ -61,6 +62,53 @@ public sealed class BotEyes
         var mask = Rules.gameplayConfiguration!.BrickLayerMask;
         return Taps.PerformRaycast(new Vec3(point, 0f), mask) is { } hit && hit.Collider.GetComponentInParent<Brick>() == brick;
     }
+
+    /// <summary>Inward share of a half extent at which a face is aimed at, so the ray meets the face, not its edge.</summary>
+    private const float FaceInset = 0.8f;
+
+    private static readonly Vec3[] FaceAxes = [Vec3.UnitX, -Vec3.UnitX, Vec3.UnitY, -Vec3.UnitY, Vec3.UnitZ, -Vec3.UnitZ];
+
+    /// <summary>
+    /// Whether any face of the brick shows on the screen now: the ray from the camera through the brick's centre,
+    /// or through a face turned towards the camera, meets this brick first. This is all a player can know of a
+    /// brick's kind; it does not ask whether a press would reach it.
+    /// </summary>
+    public bool Sees(Brick brick)
+    {
+        if (brick.IsDestroyed || Camera is not { } camera)
+            return false;
+        var mask = Rules.gameplayConfiguration!.BrickLayerMask;
+        var centre = brick.Transform.Position;
+        if (RayMeets(camera, centre, brick, mask))
+            return true;
+        if (brick.brickCollider is not BoxCollider box)
+            return false;
+        var half = box.Size * (0.5f * FaceInset);
+        var eye = camera.Transform.Position;
+        foreach (var axis in FaceAxes)
+        {
+            var normal = brick.Transform.TransformDirection(axis);
+            var point = centre + brick.Transform.TransformDirection(axis * half);
+            // A face turned away from the camera cannot show.
+            if (Vec3.Dot(normal, eye - point) <= 0f)
+                continue;
+            if (RayMeets(camera, point, brick, mask))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the brick would show if nothing hid it: its centre is on the screen and on the side of the tower
+    /// the camera faces. A remembered brick that faces the camera and is not seen is no longer where it was.
+    /// </summary>
+    public bool Faces(Brick brick) =>
+        Camera is { } camera && ScreenPoints.OfWorld(camera, brick.Transform.Position) is { } at && OnScreen(at)
+        && MathF.Abs(CameraRig.CameraController.ShortestDelta(ViewAngle, Azimuth(brick.Transform.Position))) < BrickMemory.SideDegrees * 0.5f;
+
+    private bool RayMeets(Camera camera, Vec3 world, Brick brick, PhysicsLayerMask mask) =>
+        ScreenPoints.OfWorld(camera, world) is { } at && OnScreen(at) && !Shielded(at)
+        && Taps.PerformRaycast(new Vec3(at, 0f), mask) is { } hit && hit.Collider.GetComponentInParent<Brick>() == brick;
 
     /// <summary>The button's centre, when it is shown, takes presses, and is the top-most element there.</summary>
     public bool TryButtonPoint(Button? button, out Vec2 point)

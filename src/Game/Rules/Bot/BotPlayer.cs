@@ -8,7 +8,8 @@ namespace TowerMatch.Rules.Bot;
 
 /// <summary>
 /// Plays the game like a good player, through the pointer alone: taps at bricks' projected centres and buttons'
-/// centres and drags to turn the tower, so every input lock, the tutorial and the interface apply to it.
+/// centres and drags to turn the tower, so every input lock, the tutorial and the interface apply to it. It knows
+/// only the bricks it saw (see <see cref="BrickMemory"/>) and turns the tower to look when they offer nothing.
 /// Call <see cref="BeforeTick"/> once before each frame's tick; it puts that frame's pointer into the engine's input.
 /// </summary>
 public sealed class BotPlayer
@@ -18,10 +19,16 @@ public sealed class BotPlayer
     private readonly MoveChooser chooser = new();
     private readonly PointerDriver pointer;
     private readonly TowerTurner turner = new();
-    private readonly List<Brick> candidates = new();
+    private readonly BrickMemory memory = new();
+    private readonly List<SeenBrick> candidates = new();
     private readonly List<Brick> unreachable = new();
     private readonly List<float> unreachableUntil = new();
     private readonly Func<Brick, bool> canReach;
+    private readonly Func<Brick, bool> sees;
+    private readonly Func<Brick, bool> faces;
+    private Level? remembered;
+    private float searchesSince = float.NaN;
+    private int searchesSinceChange;
     private float readyAt;
     private float resultSince = -1f;
     private float trayChangedAt;
@@ -38,6 +45,8 @@ public sealed class BotPlayer
         eyes = new BotEyes(game);
         pointer = new PointerDriver(engine.Input);
         canReach = b => eyes.TryBrickPoint(b, out _);
+        sees = eyes.Sees;
+        faces = eyes.Faces;
     }
 
     /// <summary>Seconds between two taps, about a quick player's pace.</summary>
@@ -67,11 +76,26 @@ public sealed class BotPlayer
     /// <summary>Seconds a brick that could not be brought into reach is left out of the choice.</summary>
     public float UnreachableTime { get; set; } = 4f;
 
+    /// <summary>
+    /// True lets the bot read every brick's kind, hidden or not, as it did before it was given eyes; kept to compare
+    /// against. A player cannot do that.
+    /// </summary>
+    public bool SeesEverything { get; set; }
+
+    /// <summary>Turns to look at a side of the tower not seen since the tower last changed, before any other plan.</summary>
+    public int SearchesPerChange { get; set; } = 2 * BrickMemory.Sides;
+
+    /// <summary>What the bot remembers of the current level's bricks.</summary>
+    public BrickMemory Memory => memory;
+
     /// <summary>Taps the bot made (bricks and buttons).</summary>
     public int Taps { get; private set; }
 
     /// <summary>Drags the bot made to turn the tower.</summary>
     public int Turns { get; private set; }
+
+    /// <summary>Of <see cref="Turns"/>, those made to look at a side, not towards a known brick.</summary>
+    public int Searches { get; private set; }
 
     /// <summary>Boosters the bot bought.</summary>
     public int BoostersBought { get; private set; }
@@ -85,6 +109,8 @@ public sealed class BotPlayer
     /// <summary>Puts this frame's pointer into the engine's input; call before the frame's tick.</summary>
     public void BeforeTick()
     {
+        // Nothing runs between the bot's looks within one frame, so the interface is walked once for all of them.
+        using var frame = engine.UI.HoldCollection();
         if (!pointer.IsIdle)
         {
             pointer.Step();
@@ -174,17 +200,19 @@ public sealed class BotPlayer
         }
 
         var panel = screen?.GetComponentInChildren<BottomButtonsPanel>();
-        var rainbowOffered = eyes.TryButtonPoint(panel?.RainbowButton, out var rainbowPoint);
-        var bombOffered = eyes.TryButtonPoint(panel?.BombButton, out var bombPoint);
+        // A card the coins do not reach still takes the press, only to refuse it.
+        var rainbowOffered = eyes.TryButtonPoint(panel?.RainbowButton, out var rainbowPoint) && panel!.RainbowAffordable;
+        var bombOffered = eyes.TryButtonPoint(panel?.BombButton, out var bombPoint) && panel!.BombAffordable;
         ForgetExpired(now);
-        candidates.Clear();
-        foreach (var b in level.currentBricks)
-        {
-            if (!unreachable.Contains(b))
-                candidates.Add(b);
-        }
+        Know(level, now);
         chooser.MatchCount = eyes.Rules.gameplayConfiguration!.MatchCount;
         var move = chooser.Choose(candidates, tray, canReach, rainbowOffered, bombOffered);
+        // Nothing known makes a match: a side not seen since the tower last changed may, so look there first.
+        if (!SeesEverything && IsFallback(move) && SideToSearch() is { } side)
+        {
+            Search(side, now);
+            return;
+        }
         // Nothing has changed for long: whatever the plan, tap something in reach so the level moves on.
         if (now - trayChangedAt > StallPatience && AnyReachable(level, tray) is { } unstick)
             move = new BotMove(BotMoveKind.Tap, unstick, Partial: true);
@@ -208,6 +236,55 @@ public sealed class BotPlayer
                 readyAt = now + TapInterval;
                 break;
         }
+    }
+
+    /// <summary>The bricks the choice may use: those seen (or all, seeing everything), less those out of reach for now.</summary>
+    private void Know(Level level, float now)
+    {
+        if (level != remembered)
+        {
+            memory.Forget();
+            remembered = level;
+        }
+        candidates.Clear();
+        if (SeesEverything)
+        {
+            foreach (var b in level.currentBricks)
+            {
+                if (!unreachable.Contains(b))
+                    candidates.Add(SeenBrick.Now(b, now));
+            }
+            return;
+        }
+        memory.Look(level.currentBricks, sees, faces, eyes.ViewAngle, now);
+        foreach (var s in memory.Known)
+        {
+            if (!unreachable.Contains(s.Brick))
+                candidates.Add(s);
+        }
+    }
+
+    /// <summary>A move made for want of a better one: waiting, buying a booster or starting a group that cannot be finished.</summary>
+    private static bool IsFallback(BotMove move) =>
+        move.Kind is BotMoveKind.Wait or BotMoveKind.BuyRainbow or BotMoveKind.BuyBomb || move is { Kind: BotMoveKind.Tap, Partial: true };
+
+    /// <summary>The side to look at next, while searches are left since the tray or the moves last changed.</summary>
+    private float? SideToSearch()
+    {
+        if (searchesSince != trayChangedAt)
+        {
+            searchesSince = trayChangedAt;
+            searchesSinceChange = 0;
+        }
+        return searchesSinceChange < SearchesPerChange ? memory.SideToSearch(eyes.ViewAngle, trayChangedAt) : null;
+    }
+
+    private void Search(float side, float now)
+    {
+        searchesSinceChange++;
+        Searches++;
+        turningFor = null;
+        Turn(side, now);
     }
 
     /// <summary>A brick in reach that moves the level on: of another kind than the tray's (emptying it), or any.</summary>
@@ -268,9 +345,15 @@ public sealed class BotPlayer
             return;
         }
         turnsForTarget++;
+        Turn(BotEyes.Azimuth(brick.Transform.Position), now);
+    }
+
+    /// <summary>Drags across the screen to turn the view towards <paramref name="angle"/>.</summary>
+    private void Turn(float angle, float now)
+    {
         Turns++;
         var size = eyes.ScreenSize;
-        var pixels = turner.PlanDrag(eyes.ViewAngle, BotEyes.Azimuth(brick.Transform.Position), size.X, now);
+        var pixels = turner.PlanDrag(eyes.ViewAngle, angle, size.X, now);
         var y = DragHeight(size);
         pointer.Drag(new Vec2(size.X * 0.5f - pixels * 0.5f, y), new Vec2(size.X * 0.5f + pixels * 0.5f, y), TowerTurner.DragFrames);
         pointer.Step();

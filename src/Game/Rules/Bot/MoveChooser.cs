@@ -3,7 +3,7 @@ using TowerMatch.Tower;
 namespace TowerMatch.Rules.Bot;
 
 /// <summary>
-/// Chooses the bot's next move from the bricks it may tap and the tray: finish the tray's group; otherwise start
+/// Chooses the bot's next move from the bricks it knows of and the tray: finish the tray's group; otherwise start
 /// the best free group (three bombs first, then plain groups from the top of the tower, then groups a rainbow
 /// completes); when nothing is free, buy a booster that makes a match, else start the most promising partial group.
 /// </summary>
@@ -33,30 +33,40 @@ public sealed class MoveChooser
     public static bool IsPickable(Brick b) =>
         !b.isExcluded && !b.isLocked && !b.isSelected && !b.inputLocked && b.BrickType != BrickType.Gold && !b.IsDestroyed;
 
+    /// <summary>
+    /// A brick as seen the player may tap: unlocked and not gold when seen, and still in play, not in the tray,
+    /// not shut off by the tutorial (all of which show without looking at the brick).
+    /// </summary>
+    public static bool IsPickable(in SeenBrick s) =>
+        !s.Locked && s.Type != BrickType.Gold && !s.Brick.isExcluded && !s.Brick.isSelected && !s.Brick.inputLocked && !s.Brick.IsDestroyed;
+
     /// <summary>Bricks of one key match each other: a value for normal bricks, one key for all bombs.</summary>
-    public static int Key(Brick b) => b.BrickType switch
+    public static int Key(Brick b) => Key(b.BrickType, b.BrickValue);
+
+    private static int Key(BrickType type, int value) => type switch
     {
         BrickType.Bomb => BombKey,
         BrickType.Rainbow => RainbowKey,
-        _ => b.BrickValue,
+        _ => value,
     };
 
     private const int BombKey = -2;
     private const int RainbowKey = -3;
 
     /// <summary>
-    /// The next move. <paramref name="canReach"/> tells whether a brick can be tapped from the current view (asked
-    /// once per brick); the offers tell whether a booster can be bought now.
+    /// The next move from the bricks as the bot knows them. <paramref name="canReach"/> tells whether a brick can be
+    /// tapped from the current view (asked once per brick); the offers tell whether a booster can be bought now.
     /// </summary>
-    public BotMove Choose(IReadOnlyList<Brick> bricks, IReadOnlyList<Brick> tray, Func<Brick, bool> canReach, bool rainbowOffered, bool bombOffered)
+    public BotMove Choose(IReadOnlyList<SeenBrick> bricks, IReadOnlyList<Brick> tray, Func<Brick, bool> canReach, bool rainbowOffered, bool bombOffered)
     {
         pickable.Clear();
         rainbows.Clear();
-        foreach (var b in bricks)
+        foreach (var s in bricks)
         {
-            if (!IsPickable(b))
+            if (!IsPickable(s))
                 continue;
-            var c = new Candidate(b, Key(b), canReach(b), b.Transform.Position.Y);
+            var b = s.Brick;
+            var c = new Candidate(b, Key(s.Type, s.Value), canReach(b), b.Transform.Position.Y);
             if (c.Key == RainbowKey)
                 rainbows.Add(c);
             else
