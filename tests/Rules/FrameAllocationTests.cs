@@ -1,7 +1,9 @@
 using TowerMatch.Core;
+using TowerMatch.Effects;
 using TowerMatch.Platform.Rendering;
 using TowerMatch.Rules.Bot;
 using TowerMatch.Tests.Support;
+using TowerMatch.Tower;
 using Xunit;
 
 namespace TowerMatch.Tests.Rules;
@@ -22,13 +24,13 @@ public sealed class FrameAllocationTests
     private const float MeasuredSeconds = 4f;
 
     /// <summary>
-    /// Bytes per frame of tapping play allowed: about 83 today, mostly the physics engine's contact and island sets
-    /// for bodies new to it, and the log line of each praise, which the configurator stores (the tweens, timers,
-    /// touch routine and tipping parts of a tap reuse their objects). A pool that makes and destroys copies at every
-    /// peak (9 KB per unlocked layer), a tween that allocates again (about 130 bytes a frame) or a list per frame goes
-    /// past it.
+    /// Bytes per frame of tapping play allowed: about 15 today, mostly the log line of each praise (which the
+    /// configurator stores), a rainbow or bomb brick made when the booster is bought, and the physics engine's island
+    /// sets where a fallen heap outgrows them (the tweens, timers, touch routine, effect copies and tipping parts of a
+    /// tap reuse their objects). A pool that makes and destroys copies at every peak (9 KB per unlocked layer), a
+    /// tween that allocates again (about 130 bytes a frame) or a list per frame goes past it.
     /// </summary>
-    private const double TappingBudget = 128;
+    private const double TappingBudget = 48;
 
     [Fact]
     public void AStandingTowerAllocatesNothingPerFrame()
@@ -144,5 +146,47 @@ public sealed class FrameAllocationTests
         // Fifty new objects with their components; storage made per system (200 particles of 56 bytes by default,
         // then 24) would add about 12 KB each.
         Assert.True(allocated <= 50 * 2000, $"{allocated} bytes over five rounds of forty bursts, fifty systems made.");
+    }
+
+    [Fact]
+    public void ALevelBuiltMakesABlastAheadForEachBombItCanSetOff()
+    {
+        using var game = new GameFixture(new() { Level = RegularLevel });
+        game.StartPlaying();
+
+        var bombs = game.Level.currentBricks.Count(b => b.BrickType == BrickType.Bomb);
+        Assert.True(bombs > 0, "The level was chosen for its bombs.");
+        var reserve = game.Rules.OneOffs.ReserveOf(game.Assets.BombVFX!);
+        // The standing bombs and the booster's: a blast in play then takes a copy instead of building one.
+        Assert.Equal(Math.Min(OneOffEffects.MostReserved, bombs + Level.BombBoosterBricks), reserve.Count);
+    }
+
+    [Fact]
+    public void DrawnThingsSwitchedOnAndOffWithNobodyDrawingKeepTheirListsSmall()
+    {
+        // Headless, nothing reads the sprite list; its gaps must still close or every switch-on appends.
+        using var t = new TestEngine();
+        var sprites = new List<SpriteRenderer>();
+        for (var i = 0; i < 8; i++)
+            sprites.Add(t.Engine.CreateObject("sprite" + i).AddComponent<SpriteRenderer>());
+        void Flicker(int rounds)
+        {
+            for (var round = 0; round < rounds; round++)
+            {
+                foreach (var s in sprites)
+                    s.GameObject.SetActive(false);
+                foreach (var s in sprites)
+                    s.GameObject.SetActive(true);
+            }
+        }
+        Flicker(4);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Flicker(2000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Growing instead, 16,000 places would cost about 250 KB.
+        Assert.True(allocated <= 1024, $"{allocated} bytes over 2,000 rounds of eight sprites switched off and on.");
+        Assert.Equal(sprites, t.Engine.Rendering.Sprites);
     }
 }

@@ -32,6 +32,9 @@ public sealed class OneOffEffects(Engine engine)
             reserve.Restock();
     }
 
+    /// <summary>Restocks <paramref name="template"/>'s copies to at least <paramref name="count"/>, what the coming level can play.</summary>
+    public void Restock(Template<EffectRoot> template, int count) => ReserveOf(template).Restock(count);
+
     /// <summary>The copies made ahead for <paramref name="template"/>.</summary>
     public CopyReserve<EffectRoot> ReserveOf(Template<EffectRoot> template)
     {

@@ -17,7 +17,12 @@ public abstract class PooledEffect<TSelf> : Behaviour where TSelf : PooledEffect
 
     protected PooledEffect() => dispose = Dispose;
 
-    protected override void Awake() => nudges = CameraNudge.FindAll(GameObject);
+    protected override void Awake()
+    {
+        nudges = CameraNudge.FindAll(GameObject);
+        // Copies are woken as they are made, before play: the first spawn then arms this handle.
+        returnTimer = Engine.Timers.Spent(this, dispose, unscaledTime: true);
+    }
 
     /// <summary>Remembers the pool, brings the look in front of what it stands on and schedules the return; the subclass places the object first.</summary>
     protected void BeginSpawn(MemoryPool<TSelf> pool)

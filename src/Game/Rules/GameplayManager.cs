@@ -124,6 +124,20 @@ public sealed class GameplayManager : Behaviour
         matchVFXPool?.Restock();
         crumbleVFXPool?.Restock();
         OneOffs.Restock();
+        // Each bomb blasts once: those standing and the booster's, so no blast builds its effect in play.
+        if (assetsConfiguration?.BombVFX is { } bomb)
+            OneOffs.Restock(bomb, CountBombs(level) + Level.BombBoosterBricks);
+    }
+
+    private static int CountBombs(Level level)
+    {
+        var count = 0;
+        foreach (var brick in level.currentBricks)
+        {
+            if (brick.BrickType == BrickType.Bomb)
+                count++;
+        }
+        return count;
     }
 
     public void OnCameraAnimationDone() => currentLevel?.LockInitialBricks();

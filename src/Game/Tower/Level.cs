@@ -110,6 +110,9 @@ public sealed class Level : Behaviour
         return eligible.Count == 0 ? -1 : eligible.RandomElement();
     }
 
+    /// <summary>Bricks the bomb booster turns into bombs.</summary>
+    public const int BombBoosterBricks = 3;
+
     /// <summary>
     /// Indices in <see cref="currentBricks"/> of three random bricks the bomb booster may replace, or null when
     /// fewer than three may.
@@ -117,7 +120,7 @@ public sealed class Level : Behaviour
     public List<int>? GetBombIndexes()
     {
         var eligible = GetBoosterEligibleIndexes();
-        if (eligible.Count < 3)
+        if (eligible.Count < BombBoosterBricks)
             return null;
         eligible.Shuffle();
         return [eligible[0], eligible[1], eligible[2]];

@@ -27,6 +27,9 @@ internal sealed class SlotList<T, TSlot> where T : class where TSlot : struct, I
     {
         if (default(TSlot).Get(item) >= 0)
             return;
+        // A list nobody reads (the sprites of a headless run) still closes its gaps before it would grow.
+        if (gaps > 0 && items.Count == items.Capacity)
+            Compact();
         default(TSlot).Set(item, items.Count);
         items.Add(item);
     }

@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld
         if (pb is null)
         {
             jb = world.CreateRigidBody();
+            ContactStorage.Reserve(jb);
             PhysicsSettings.ApplyTo(jb);
             pb = new PhysicsBody(this, rb.GameObject, rb, jb);
             jb.Tag = pb;

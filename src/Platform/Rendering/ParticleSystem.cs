@@ -12,11 +12,9 @@ public sealed class ParticleSystem : Behaviour
     private const float Gravity = 9.81f;
     private const double Epsilon = 1e-6;
 
-    // Made at the first emission: a pooled brick carries a system it may never play, and seeding one costs more
-    // than the rest of the system.
-    private Random? random;
-
-    private Random Random => random ??= new Random();
+    // Emission spread is looks only and never seeded: every system shares the thread's generator, so a pooled
+    // brick's first burst makes no generator of its own.
+    private static Random Random => Random.Shared;
     private readonly ParticleBuffer<Particle> particles = new(200);
     private bool playing;
     private bool emitting;

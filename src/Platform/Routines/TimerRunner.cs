@@ -62,6 +62,16 @@ public sealed class TimerRunner
         Rearm(handle, owner, seconds, callback, unscaledTime);
     }
 
+    /// <summary>
+    /// A spent handle for a call armed later with <see cref="Rearm"/>: made ahead (an effect copy made while a level
+    /// is built), so the first arming in play allocates nothing.
+    /// </summary>
+    public TimerHandle Spent(EngineObject? owner, Action callback, bool unscaledTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return new TimerHandle(owner, callback, 0, unscaledTime, null) { IsActive = false };
+    }
+
     private void List(TimerHandle handle)
     {
         handle.Runner = this;

@@ -46,10 +46,13 @@ public sealed class CopyReserve<T>(Engine engine, Template<T> template, string h
         return engine.Instantiate(template, parent, active: false).GetComponent<T>()!;
     }
 
-    /// <summary>Learns how many copies the last level took and makes copies until the stock is there.</summary>
-    public void Restock()
+    /// <summary>
+    /// Learns how many copies the last level took and makes copies until the stock is there; <paramref name="atLeast"/>
+    /// is what the coming level is known to need (still capped at <see cref="MostKept"/>).
+    /// </summary>
+    public void Restock(int atLeast = 0)
     {
-        Stock = Math.Min(MostKept, Math.Max(Stock, takenSinceRestock));
+        Stock = Math.Min(MostKept, Math.Max(Math.Max(Stock, takenSinceRestock), atLeast));
         takenSinceRestock = 0;
         var parent = Holder;
         while (copies.Count < Stock)
