@@ -3,6 +3,7 @@ using TowerMatch.Effects;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.Services;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tests.Tower;
 using TowerMatch.Tower;
@@ -137,6 +138,63 @@ public sealed class EffectsInPlayTests
         Assert.Equal(3, Copies(game.Engine, "BombVFX"));
         game.Run(EffectTemplates.BombLifetime);
         Assert.Equal(0, Copies(game.Engine, "BombVFX"));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void MatchedBricksFlyOutNoLargerOnTheScreenThanInTheTowerAndSplashInTheWater(int width, int height)
+    {
+        using var game = new GameFixture(new() { Level = 4 });
+        ((HeadlessDisplay)game.Engine.Services.Display).ScreenSize = new Vec2(width, height);
+        game.StartPlaying();
+        var camera = game.Engine.Rendering.MainCamera!;
+        // The three bricks of one kind nearest the viewer: the push straight out sends them at the camera.
+        var matched = game.TappableBricks()
+            .GroupBy(b => b.BrickValue)
+            .Select(g => g.OrderBy(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position)).Take(3).ToList())
+            .Where(g => g.Count == 3)
+            .OrderBy(g => g.Sum(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position)))
+            .First();
+        var splashes = game.Levels.currentLevelBase!.GetComponentInChildren<SplashController>()!.splashVfxPool!;
+        var seenSplashes = new HashSet<SplashVFX>();
+        // Apparent size: the look's width over its distance from the viewer.
+        float Apparent(Brick b) => b.brickVisuals!.Transform.LossyScale.X / Vec3.Distance(camera.Transform.Position, b.brickVisuals.Transform.Position);
+
+        foreach (var brick in matched)
+            game.Pointer.TapBrick(brick);
+        Assert.All(matched, b => Assert.True(b.isExcluded));
+        var start = matched.Select(Apparent).ToArray();
+        var nearest = matched.Select(b => Vec3.Distance(camera.Transform.Position, b.Transform.Position)).ToArray();
+        var largest = start.ToArray();
+        for (var t = 0f; t < 3f; t += GameFixture.Frame)
+        {
+            game.Tick();
+            for (var i = 0; i < matched.Count; i++)
+            {
+                largest[i] = MathF.Max(largest[i], Apparent(matched[i]));
+                nearest[i] = MathF.Min(nearest[i], Vec3.Distance(camera.Transform.Position, matched[i].Transform.Position));
+            }
+            var holder = splashes.Holder.Transform;
+            for (var c = 0; c < holder.ChildCount; c++)
+            {
+                if (holder.GetChild(c).GameObject is { ActiveSelf: true } go && go.GetComponent<SplashVFX>() is { } splash)
+                    seenSplashes.Add(splash);
+            }
+        }
+
+        // The push does carry a brick at the viewer; its look does not grow for it.
+        Assert.Contains(matched, b => nearest[matched.IndexOf(b)] < 0.8f * Vec3.Distance(camera.Transform.Position, b.startPosition));
+        for (var i = 0; i < matched.Count; i++)
+            Assert.True(largest[i] <= start[i] * 1.05f, $"brick {i} grew on the screen from {start[i]:0.000} to {largest[i]:0.000}");
+        // Each comes down in the water and splashes there.
+        Assert.All(matched, b => Assert.True(b.Transform.Position.Y < TowerTemplates.WaterLevel, $"a matched brick lies at {b.Transform.Position}"));
+        Assert.True(seenSplashes.Count >= matched.Count, $"{seenSplashes.Count} splashes");
+
+        // A brick handed out again looks its full size.
+        var again = game.SpawnBrick(new Vec3(0f, 20f, 0f));
+        again.brickVisuals!.SetupVisuals(matched[0].GetBrickSO()!, isLocked: false);
+        Assert.False(again.brickVisuals.matchedLook!.Enabled);
     }
 
     [Fact]

@@ -185,6 +185,31 @@ public sealed class UIToolkitTests : IDisposable
         Assert.Equal(0.4f, Engine.UI.Collect()[0].Color.A, 5);
     }
 
+    [Fact]
+    public void AHeldCollectionWalksTheInterfaceOnceAndTheNextAfterTheHoldSeesChanges()
+    {
+        var root = Canvas("c");
+        var first = Box(root, "first", Vec2.Zero, new Vec2(10, 10));
+        Engine.UI.Collect();
+        var later = Box(root, "later", new Vec2(40, 0), new Vec2(10, 10));
+
+        string[] Names() => Engine.UI.Collect().ToArray().Select(i => i.Graphic.Name).ToArray();
+        using (Engine.UI.HoldCollection())
+        {
+            // The hold's first collection is fresh, not the one made before it.
+            Assert.Equal(["first", "later"], Names());
+            later.GameObject.SetActive(false);
+            using (Engine.UI.HoldCollection())
+                Assert.Equal(["first", "later"], Names());
+            Assert.Equal(["first", "later"], Names());
+            Assert.Same(later, Engine.UI.Raycast(CentreOf(later)));
+        }
+
+        Assert.Equal(["first"], Names());
+        Assert.Null(Engine.UI.Raycast(CentreOf(later)));
+        Assert.Same(first, Engine.UI.Raycast(CentreOf(first)));
+    }
+
     public static TheoryData<string, string[], int> PointerPaths => new()
     {
         // Path through named spots ("a", "b", "none"); the pointer is held along it and let go at the last one.

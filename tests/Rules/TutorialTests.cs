@@ -4,6 +4,7 @@ using TowerMatch.Platform.Objects;
 using TowerMatch.Rules;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
+using TowerMatch.UI;
 using TowerMatch.UI.Pause;
 using Xunit;
 
@@ -107,6 +108,37 @@ public sealed class TutorialTests
         Assert.True(blackouts.Count > 2);
         Assert.True(blackouts[0]);
         Assert.All(blackouts.Skip(1), on => Assert.False(on));
+    }
+
+    [Fact]
+    public void TheTurnHintGoesOnceThePlayerHasDraggedAndLaterMatchesDoNotBringItBack()
+    {
+        using var game = new GameFixture(new() { Level = InputTapLevel });
+        game.StartPlaying();
+        var bricks = game.Level.currentBricks;
+        var hint = game.LiveScreens(GUIScreenType.Gameplay).Single().GetComponent<GameplayScreen>()!.TutorialRotate!.GameObject;
+        var matches = 0;
+        void OnMatch() => matches++;
+        Messenger.AddListener(Message.OnMatch, OnMatch);
+
+        foreach (var i in TutorialManager.InputTapBricks)
+            TapPointed(game, bricks[i]);
+        game.Run(0.5f);
+        Assert.Equal(1, matches);
+        Assert.True(hint.ActiveSelf, "the first match shows the turn hint");
+
+        var screen = game.Engine.Services.Display.ScreenSize;
+        var turnedFrom = game.CameraRig.Transform.Rotation;
+        game.Pointer.Drag(new Vec2(screen.X * 0.3f, screen.Y * 0.5f), new Vec2(screen.X * 0.7f, screen.Y * 0.5f), 0.4f);
+        game.Tick();
+        Assert.NotEqual(turnedFrom, game.CameraRig.Transform.Rotation);
+        Assert.False(hint.ActiveSelf, "a drag that turned the tower puts the hint away");
+
+        for (var turn = 0; turn < 20 && matches < 2 && game.Game.GameState == GameState.Gameplay; turn++)
+            PlayOneTurn(game);
+        Messenger.RemoveListener(Message.OnMatch, OnMatch);
+        Assert.True(matches >= 2);
+        Assert.False(hint.ActiveSelf, "a later match does not bring the hint back");
     }
 
     [Theory]

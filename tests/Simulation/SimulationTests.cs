@@ -130,6 +130,17 @@ public sealed class SimulationTests : IDisposable
         Assert.NotEqual(LevelRunner.RunSeed(Seed, 5, 0), LevelRunner.RunSeed(Seed, 6, 0));
     }
 
+    [Fact]
+    public void ARunCountsThePartOfItsWallTimeSpentInPhysicsSteps()
+    {
+        var runner = new LevelRunner { Level = 5, Runs = 1, Seed = Seed, Budget = 240f };
+
+        runner.Run(temp.File("data"), _ => { });
+
+        Assert.True(runner.WallSeconds > 0, "No wall time counted.");
+        Assert.InRange(runner.PhysicsSeconds, double.Epsilon, runner.WallSeconds);
+    }
+
     private const string Checks = "content " + Fingerprint + "\noutcome GameOverWin 20 18 65\n";
     private const string Fingerprint = "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef";
 

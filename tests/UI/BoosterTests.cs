@@ -1,12 +1,15 @@
 using System.Text.Json;
 using TowerMatch.Core;
 using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Services;
 using TowerMatch.Platform.UI;
 using TowerMatch.Rules;
 using TowerMatch.Tests.Support;
 using TowerMatch.Tower;
 using TowerMatch.UI;
+using TowerMatch.UI.Boosters;
+using TowerMatch.UI.Layout;
 using Xunit;
 
 namespace TowerMatch.Tests.UI;
@@ -76,7 +79,7 @@ public sealed class BoosterTests : IDisposable
         Messenger.RemoveListener(Message.OnRainbowSpecial, OnBought);
         Assert.Equal(0, Progress.coins);
         Assert.Equal(1, bought);
-        Assert.False(panel.RainbowButton!.Interactable);
+        Assert.False(panel.RainbowAffordable);
     }
 
     [Fact]
@@ -91,8 +94,8 @@ public sealed class BoosterTests : IDisposable
         Press(panel.BombButton!);
 
         Assert.Equal(50, Progress.coins);
-        Assert.False(panel.RainbowButton!.Interactable);
-        Assert.False(panel.BombButton!.Interactable);
+        Assert.False(panel.RainbowAffordable);
+        Assert.False(panel.BombAffordable);
         Assert.Equal(before.Length, level.currentBricks.Count);
         var replaced = Enumerable.Range(0, before.Length).Where(i => !ReferenceEquals(before[i], level.currentBricks[i])).ToArray();
         Assert.Equal(3, replaced.Length);
@@ -205,6 +208,92 @@ public sealed class BoosterTests : IDisposable
 
         world.Run(BoosterReveal.RevealTime + 0.1f);
         Assert.All(reveal.Markers, m => Assert.False(m.GameObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(false, 99)]
+    [InlineData(true, 249)]
+    public void APressTheCoinsDoNotReachBuysNothingAndTheCardShakesUnderANoteSayingWhy(bool bomb, int coins)
+    {
+        var game = Start(10, coins, play: true);
+        var panel = game.LiveScreens(GUIScreenType.Gameplay).Single().GetComponentInChildren<BottomButtonsPanel>()!;
+        var (button, notice) = bomb ? (panel.BombButton!, panel.BombNotice!) : (panel.RainbowButton!, panel.RainbowNotice!);
+        var card = button.GetComponent<Image>()!;
+        var rect = button.GetComponent<RectTransform>()!;
+        var rest = rect.AnchoredPosition;
+        var bricks = game.Level.currentBricks.ToArray();
+        var asked = 0;
+        void OnAsked() => asked++;
+        Messenger.AddListener(bomb ? Message.OnBombSpecial : Message.OnRainbowSpecial, OnAsked);
+
+        // The card stays opaque while the coins fall short.
+        Assert.Equal(1f, card.Color.A);
+        Assert.Equal(1f, DrawnAlpha(button));
+        game.Pointer.Click(button);
+        var swing = 0f;
+        for (var t = 0f; t < 0.2f; t += GameFixture.Frame)
+        {
+            swing = MathF.Max(swing, MathF.Abs(rect.AnchoredPosition.X - rest.X));
+            game.Tick();
+        }
+
+        Messenger.RemoveListener(bomb ? Message.OnBombSpecial : Message.OnRainbowSpecial, OnAsked);
+        Assert.Equal(coins, Progress.coins);
+        Assert.Equal(0, asked);
+        Assert.Equal(bricks, game.Level.currentBricks);
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal(BottomButtonsPanel.NotEnoughCoinsText, notice.GetComponentInChildren<Label>()!.Text);
+        Assert.True(swing > 5f, $"the card swung {swing} units");
+
+        game.Run(BottomButtonsPanel.NoticeTime);
+        Assert.False(notice.ActiveInHierarchy);
+        Assert.Equal(rest, rect.AnchoredPosition);
+
+        // With the price in hand the same press buys.
+        Progress.coins = coins + 1;
+        Messenger.Broadcast(Message.OnUpdateCoins);
+        game.Pointer.Click(button);
+        Assert.Equal(0, Progress.coins);
+        Assert.False(notice.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(6, 540, 960)]
+    [InlineData(6, 360, 640)]
+    [InlineData(10, 540, 960)]
+    [InlineData(6, 1280, 720)]
+    public void ALoneBoosterCardStandsWhereThePairIs(int level, int width, int height)
+    {
+        fixture = new GameFixture(new() { Level = level });
+        ((HeadlessDisplay)Engine.Services.Display).ScreenSize = new Vec2(width, height);
+        fixture.StartPlaying();
+        var hud = fixture.LiveScreens(GUIScreenType.Gameplay).Single();
+        var layout = hud.GetComponent<GameplayScreenLayout>()!;
+        float CentreX(RectTransform r) => r.LocalToScreen(r.Rect.Center).X;
+        var tray = layout.Tray!;
+        var rainbow = layout.RainbowButton!;
+        var bomb = layout.BombButton!;
+        var besideTray = rainbow.LocalToScreen(rainbow.Rect.Center).Y > tray.LocalToScreen(new Vec2(0f, tray.Rect.Y)).Y;
+
+        if (besideTray)
+            Assert.True(CentreX(rainbow) < tray.LocalToScreen(new Vec2(tray.Rect.X, 0f)).X, "beside the tray the rainbow keeps the left side");
+        else if (bomb.GameObject.ActiveSelf)
+            Assert.Equal(width / 2f, (CentreX(rainbow) + CentreX(bomb)) / 2f, 1);
+        else
+            Assert.Equal(width / 2f, CentreX(rainbow), 1);
+        Assert.Equal(level >= 10, bomb.GameObject.ActiveSelf);
+    }
+
+    /// <summary>The share of its colour an element is drawn with: the fade groups on it and above it multiplied.</summary>
+    private static float DrawnAlpha(Component element)
+    {
+        var alpha = 1f;
+        for (var t = element.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { } group)
+                alpha *= group.Alpha;
+        }
+        return alpha;
     }
 
     private BottomButtonsPanel MakePanel()

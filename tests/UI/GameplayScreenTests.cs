@@ -145,10 +145,11 @@ public sealed class GameplayScreenTests : IDisposable
 
     public static TheoryData<TutorialType, float, float, float, bool> TutorialSetups => new()
     {
-        // type, moves alpha, progress alpha, coins alpha, tap hint shown; the moves show on every level, as it can be lost
-        { TutorialType.None, 1f, 0f, 0f, false },
-        { TutorialType.InputTap, 1f, 0f, 0f, true },
-        { TutorialType.Moves, 1f, 0f, 0f, false },
+        // type, moves alpha, progress alpha, coins alpha, tap hint shown; the moves show on every level, as it can be
+        // lost, and the progress area, which carries the level number
+        { TutorialType.None, 1f, 1f, 0f, false },
+        { TutorialType.InputTap, 1f, 1f, 0f, true },
+        { TutorialType.Moves, 1f, 1f, 0f, false },
         { TutorialType.Bomb, 1f, 1f, 1f, true },
         { TutorialType.Rainbow, 1f, 1f, 1f, true },
     };
@@ -166,6 +167,10 @@ public sealed class GameplayScreenTests : IDisposable
         if (hint)
             Assert.Equal("Tap three\nbricks!", hud.TutorialInputTapText!.Text);
         Assert.Equal(type == TutorialType.Moves, hud.MovesFrame1!.ActiveSelf && hud.MovesFrame2!.ActiveSelf);
+        // The moves tutorial explains in its level's own words.
+        if (type == TutorialType.Moves)
+            Assert.Equal(level.tutorialText, hud.MovesExplanationText!.Text);
+        Assert.Equal("1", hud.currentLevelText!.Text);
     }
 
     [Fact]
@@ -201,7 +206,7 @@ public sealed class GameplayScreenTests : IDisposable
 
         Assert.Equal([false], blackouts);
         Assert.False(hud.MovesFrame1!.ActiveSelf || hud.MovesFrame2.ActiveSelf);
-        Assert.Equal((1f, 0f), (hud.CoinsCG!.Alpha, hud.ProgressCG!.Alpha));
+        Assert.Equal((1f, 1f), (hud.CoinsCG!.Alpha, hud.ProgressCG!.Alpha));
         Assert.All(bricks, b => Assert.False(b.inputLocked));
         Messenger.RemoveListener<bool>(Message.OnBlackout, OnBlackout);
     }

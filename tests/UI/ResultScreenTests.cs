@@ -68,6 +68,10 @@ public sealed class ResultScreenTests : IDisposable
         Assert.True(credited >= 3 + 2 * world.Gameplay.GoldBrickReward, $"{credited} credited");
         Assert.Equal(credited, world.Rules.CoinReward);
         var win = Listed<WinScreen>();
+        // The count starts once the card has come in, after the matched bricks have come down.
+        for (var t = 0f; t < WinCardEntrance.MaxWait && !win.Entrance!.Shown; t += GameFixture.Frame)
+            world.Tick();
+        Assert.True(win.Entrance!.Shown);
         var shown = new List<int>();
         for (var t = 0f; t < WinScreen.CountUpTime + 0.2f; t += GameFixture.Frame)
         {
@@ -155,5 +159,77 @@ public sealed class ResultScreenTests : IDisposable
         var win = Listed<WinScreen>();
         Assert.Equal(2, win.StarsEarned);
         Assert.Equal([false, false, true], win.Stars.Select(s => s.Color == WinScreen.UnearnedStar).ToArray());
+        // The card says what three, two and one stars take on this level, the two this win earned standing out.
+        Assert.Equal(new[] { 3, 2, 1 }.Select(k => WinScreen.StarRule(k, levelMoves)), win.StarRules.Select(r => r.Text));
+        Assert.Equal([false, true, false], win.StarRules.Select(r => r.Color == TowerMatch.Platform.Rendering.Rgba.White).ToArray());
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(36)]
+    [InlineData(55)]
+    [InlineData(7)]
+    [InlineData(1)]
+    public void EachStarRuleNamesTheFewestMovesLeftThatEarnIt(int levelMoves)
+    {
+        Assert.Equal("Any win", WinScreen.StarRule(1, levelMoves));
+        foreach (var stars in new[] { 2, 3 })
+        {
+            var rule = WinScreen.StarRule(stars, levelMoves);
+            Assert.EndsWith("+ moves left", rule);
+            var left = int.Parse(rule[..rule.IndexOf('+')], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(WinScreen.StarsFor(left, levelMoves) >= stars, rule);
+            Assert.True(WinScreen.StarsFor(left - 1, levelMoves) < stars, rule);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(10f)]
+    public void TheWinCardWaitsForTheTowerToComeDownThenComesInAndTakesPresses(float movingFor)
+    {
+        // A brick held moving on its place, so it stops where it stands once let go.
+        var moving = world.UnlockedBricks()[0];
+        var place = moving.Transform.Position;
+        void KeepMoving()
+        {
+            moving.Transform.Position = place;
+            moving.rigidBody!.Velocity = new Vec3(3f, 0f, 0f);
+        }
+        var delay = world.Screens.guiConfiguration!.winPanelDelay;
+        world.Rules.LevelWin();
+
+        // A brick still tumbling holds the card back: nothing of it shows and its Next takes no press.
+        var t = 0f;
+        for (; t < delay + MathF.Min(movingFor, WinCardEntrance.MaxWait - 0.3f); t += GameFixture.Frame)
+        {
+            KeepMoving();
+            world.Tick();
+        }
+        var win = Listed<WinScreen>();
+        var entrance = win.Entrance!;
+        Assert.False(entrance.Shown);
+        Assert.Equal((0f, 0f), (entrance.Card!.Alpha, entrance.Sheet!.Alpha));
+        world.Pointer.Click(win.NextButton!);
+        Assert.Equal(GameState.GameOverWin, world.Game.GameState);
+        Assert.Equal("0", win.CoinRewardText!.Text);
+
+        // At rest (or once the longest wait is up) the card and its sheet fade in.
+        for (; t < delay + WinCardEntrance.MaxWait && !entrance.Shown; t += GameFixture.Frame)
+        {
+            if (t < delay + movingFor)
+                KeepMoving();
+            else if (t - GameFixture.Frame < delay + movingFor)
+                moving.rigidBody!.Velocity = Vec3.Zero;
+            world.Tick();
+        }
+        Assert.True(entrance.Shown);
+        // A tower that came to rest does not make the player wait out the longest wait.
+        if (movingFor < WinCardEntrance.MaxWait)
+            Assert.True(t < delay + WinCardEntrance.MaxWait - 0.3f, $"the card came in {t - delay:0.00} s after opening");
+        world.Run(WinCardEntrance.FadeTime + 0.05f);
+        Assert.Equal((1f, 1f), (entrance.Card!.Alpha, entrance.Sheet!.Alpha));
+        world.Pointer.Click(win.NextButton!);
+        Assert.NotEqual(GameState.GameOverWin, world.Game.GameState);
     }
 }

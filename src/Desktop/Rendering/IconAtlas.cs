@@ -4,7 +4,8 @@ namespace TowerMatch.Desktop.Rendering;
 
 /// <summary>
 /// Every picture in one mipmapped texture, drawn once at start-up from <see cref="IconShapes"/>: white shapes with a
-/// soft dark outline on transparent cells. Red holds how much of a texel is the white fill, alpha its coverage.
+/// soft dark outline on transparent cells. Red holds how much of a texel is the white fill, alpha its coverage; a
+/// coloured picture (<see cref="IconShapes.FillColour"/>) carries its colours instead, for the interface alone.
 /// </summary>
 public sealed unsafe class IconAtlas : IDisposable
 {
@@ -105,10 +106,10 @@ public sealed unsafe class IconAtlas : IDisposable
                     fill = alpha > 0f ? fill / alpha : 0f;
                 }
                 var o = ((y0 + y) * stride + x0 + x) * 4;
-                var f = (byte)MathF.Round(fill * 255f);
-                pixels[o] = f;
-                pixels[o + 1] = f;
-                pixels[o + 2] = f;
+                var colour = IconShapes.FillColour(name, p) ?? Vec3.One;
+                pixels[o] = (byte)MathF.Round(fill * colour.X * 255f);
+                pixels[o + 1] = (byte)MathF.Round(fill * colour.Y * 255f);
+                pixels[o + 2] = (byte)MathF.Round(fill * colour.Z * 255f);
                 pixels[o + 3] = (byte)MathF.Round(alpha * 255f);
             }
         }

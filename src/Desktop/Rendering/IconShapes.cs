@@ -9,12 +9,40 @@ public static class IconShapes
     /// <summary>The soft round dot particles use when they name no picture.</summary>
     public const string Dot = "dot";
 
+    /// <summary>The rainbow in its own colours: what the interface draws for "rainbow".</summary>
+    public const string RainbowBands = "rainbow-bands";
+
     /// <summary>Every picture the atlas holds, in atlas order.</summary>
     public static readonly string[] Names =
     [
         "circle", "square", "triangle", "diamond", "star", "heart", "moon", "cross", "hexagon", "drop",
-        "bomb", "coin", "rainbow", "hand", "ring", "spark", Dot,
+        "bomb", "coin", "rainbow", "hand", "ring", "spark", Dot, RainbowBands,
     ];
+
+    /// <summary>Colours of the rainbow's bands, outermost first.</summary>
+    private static readonly Vec3[] BandColours =
+    [
+        new(0.93f, 0.2f, 0.22f), new(0.98f, 0.56f, 0.13f), new(0.99f, 0.86f, 0.18f),
+        new(0.3f, 0.78f, 0.33f), new(0.2f, 0.55f, 0.95f), new(0.56f, 0.32f, 0.86f),
+    ];
+
+    private static readonly Vec2 BandsCentre = new(0f, -0.42f);
+    private const float BandsInner = 0.24f, BandsOuter = 0.86f;
+
+    /// <summary>
+    /// The cell the interface draws for <paramref name="picture"/>. A brick face tints the one-colour rainbow with its
+    /// own shifting spectrum; a flat interface picture has no such surface, so it shows the bands in their colours.
+    /// </summary>
+    public static string InterfaceCell(string picture) => picture == "rainbow" ? RainbowBands : picture;
+
+    /// <summary>The fill colour of a coloured picture at <paramref name="p"/>; null for the white pictures the draw tints.</summary>
+    public static Vec3? FillColour(string name, Vec2 p)
+    {
+        if (name != RainbowBands)
+            return null;
+        var t = Math.Clamp((BandsOuter - (p - BandsCentre).Length()) / (BandsOuter - BandsInner), 0f, 0.999f);
+        return BandColours[(int)(t * BandColours.Length)];
+    }
 
     private static readonly Vec2[] Triangle = [new(0f, 0.68f), new(0.74f, -0.58f), new(-0.74f, -0.58f)];
     private static readonly Vec2[] Diamond = [new(0f, 0.8f), new(0.56f, 0f), new(0f, -0.8f), new(-0.56f, 0f)];
@@ -36,8 +64,10 @@ public static class IconShapes
         "hexagon" => Polygon(p, Hexagon) - 0.02f,
         "drop" => UnevenCapsule(p - new Vec2(0f, -0.3f), 0.46f, 0.03f, 1.02f),
         "bomb" => BombShape(p),
-        "coin" => MathF.Min(MathF.Abs(p.Length() - 0.6f) - 0.08f, RoundBox(p, Vec2.Zero, new Vec2(0.1f, 0.3f), 0.06f)),
+        "coin" => CoinShape(p),
         "rainbow" => RainbowShape(p),
+        RainbowBands => MathF.Max(MathF.Abs((p - BandsCentre).Length() - (BandsOuter + BandsInner) / 2f) - (BandsOuter - BandsInner) / 2f,
+            BandsCentre.Y - p.Y),
         "hand" => HandShape(p),
         "ring" => MathF.Abs(p.Length() - 0.62f) - 0.1f,
         "spark" => Polygon(p, Spark),
@@ -73,6 +103,15 @@ public static class IconShapes
         const float sparkScale = 0.26f;
         var spark = Polygon((p - new Vec2(0.52f, 0.64f)) / sparkScale, Spark) * sparkScale;
         return MathF.Min(MathF.Min(body, cap), MathF.Min(fuse, spark));
+    }
+
+    /// <summary>A full disc with a groove just inside its rim and a star struck in the middle: the outline fills the cuts dark.</summary>
+    private static float CoinShape(Vec2 p)
+    {
+        var disc = Circle(p, Vec2.Zero, 0.76f);
+        var groove = MathF.Abs(p.Length() - 0.58f) - 0.035f;
+        var star = MathF.Abs(Polygon(p / 0.55f, Star) * 0.55f) - 0.03f;
+        return MathF.Max(disc, -MathF.Min(groove, star));
     }
 
     private static float RainbowShape(Vec2 p)

@@ -247,7 +247,7 @@ public sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec2 fragFaceSize;
         out vec3 fragLight;
-        out float fragFog;
+        out vec3 fragWorld;
         INSTANCE_FUNCTIONS
         void main()
         {
@@ -256,7 +256,9 @@ public sealed unsafe class LitShader : IDisposable
             fragFaceSize = faceSize(scale);
             vec3 n = normalize(worldNormal(scale));
             fragLight = ambientColor * (0.78 + 0.22 * n.y) + lightColor * max(dot(n, -lightDirection), 0.0);
-            fragFog = smoothstep(fogRange.x, fogRange.y, length(viewPosition - world.xyz));
+            // The fog is measured per pixel: the water is one large quad whose far corners are all in the fog, and
+            // fog taken at its corners would turn the whole sheet into the sky's colour.
+            fragWorld = world.xyz;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;
         }
@@ -267,7 +269,9 @@ public sealed unsafe class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec2 fragFaceSize;
         in vec3 fragLight;
-        in float fragFog;
+        in vec3 fragWorld;
+        uniform vec3 viewPosition;
+        uniform vec2 fogRange;
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform float emission;
@@ -281,14 +285,20 @@ public sealed unsafe class LitShader : IDisposable
         SURFACE_FUNCTIONS
         void main()
         {
+            float fragFog = smoothstep(fogRange.x, fogRange.y, length(viewPosition - fragWorld));
             vec3 albedo = baseColor.rgb;
             float alpha = baseColor.a;
             if (surface != SurfaceWater)
                 albedo = surfaceAlbedo(albedo, fragTexCoord, fragFaceSize);
             vec3 color = mix(albedo * fragLight, albedo, clamp(emission, 0.0, 1.0));
+            vec3 fog = fogColor;
             if (surface == SurfaceWater)
+            {
                 color = mix(color, skyColor, 0.3);
-            finalColor = vec4(mix(color, fogColor, fragFog), mix(alpha, 1.0, fragFog));
+                // Far water keeps some of its blue, so it meets the paler sky at a horizon instead of melting into it.
+                fog = mix(fogColor, color, 0.6);
+            }
+            finalColor = vec4(mix(color, fog, fragFog), mix(alpha, 1.0, fragFog));
         }
         """;
 

@@ -112,7 +112,7 @@ public sealed unsafe class UIRenderer : ITextMeasure, IDisposable
     {
         if (color.A == 0)
             return;
-        if (!atlas.TryGetSource(picture, out var source))
+        if (!atlas.TryGetSource(IconShapes.InterfaceCell(picture), out var source))
             source = dotSource;
         if (image.PreserveAspect)
         {

@@ -17,6 +17,16 @@ public static class Simulator
     private const string RecordPrefix = "record ";
     private const string SpeedPrefix = "speed ";
 
+    /// <summary>
+    /// Runtime settings of a worker. It lives seconds, so the usual quick first code followed by optimised code
+    /// would run much of it slowly and compile the hot methods twice; optimised at once, a tick costs about a
+    /// quarter less for the same processor time. Every way of compiling computes the same floats: results do not change.
+    /// </summary>
+    private static readonly (string Name, string Value)[] WorkerRuntime =
+    [
+        ("DOTNET_TieredCompilation", "0"),
+    ];
+
     /// <summary>Exit code of a playback that did not end where its recording did.</summary>
     public const int Diverged = 3;
 
@@ -96,7 +106,7 @@ public static class Simulator
             return 0;
         });
         onLine(string.Create(CultureInfo.InvariantCulture, $"{RecordPrefix}{level} {runner.RecordName}"));
-        onLine(string.Create(CultureInfo.InvariantCulture, $"{SpeedPrefix}{runner.SimulatedSeconds:R} {runner.WallSeconds:R}"));
+        onLine(string.Create(CultureInfo.InvariantCulture, $"{SpeedPrefix}{runner.SimulatedSeconds:R} {runner.WallSeconds:R} {runner.PhysicsSeconds:R}"));
     }
 
     private static int Record(SimulationOptions options, string file)
@@ -169,13 +179,15 @@ public static class Simulator
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"wall-seconds: {clock.Elapsed.TotalSeconds:0.0}"));
         Console.WriteLine(string.Create(c, $"sim-speed: {played.Speed:0.0}"));
+        Console.WriteLine(string.Create(c, $"physics-share: {played.PhysicsShare:0.00}"));
         return played.Failed ? 1 : 0;
     }
 
     /// <summary>What <see cref="PlayLevels"/> gathered.</summary>
     /// <param name="Speed">Simulated seconds per wall second of one worker, averaged over the workers.</param>
+    /// <param name="PhysicsShare">The share of the workers' ticking wall time spent in physics steps, 0..1.</param>
     /// <param name="Failed">A worker exited with an error (printed).</param>
-    public sealed record Played(List<RunResult> Results, Dictionary<int, string> Records, double Speed, bool Failed);
+    public sealed record Played(List<RunResult> Results, Dictionary<int, string> Records, double Speed, double PhysicsShare, bool Failed);
 
     /// <summary>Plays <paramref name="levels"/> with <paramref name="play"/>, at most <see cref="SimulationOptions.Jobs"/> at once, showing the progress.</summary>
     public static Played PlayLevels(SimulationOptions options, IReadOnlyList<int> levels, LevelPlayer play, string title)
@@ -183,6 +195,7 @@ public static class Simulator
         var results = new ConcurrentBag<RunResult>();
         var records = new ConcurrentDictionary<int, string>();
         var speeds = new ConcurrentBag<double>();
+        var timings = new WallShare();
         var failures = new ConcurrentQueue<string>();
 
         AnsiConsole.Progress()
@@ -211,6 +224,8 @@ public static class Simulator
                             var wall = double.Parse(parts[1], CultureInfo.InvariantCulture);
                             if (wall > 0)
                                 speeds.Add(sim / wall);
+                            if (parts.Length > 2)
+                                timings.Add(wall, double.Parse(parts[2], CultureInfo.InvariantCulture));
                         }
                     }, out var errors);
                     if (exit != 0)
@@ -220,7 +235,7 @@ public static class Simulator
 
         foreach (var failure in failures)
             Console.Error.WriteLine(failure);
-        return new Played(results.ToList(), new Dictionary<int, string>(records), speeds.IsEmpty ? 0 : speeds.Average(), !failures.IsEmpty);
+        return new Played(results.ToList(), new Dictionary<int, string>(records), speeds.IsEmpty ? 0 : speeds.Average(), timings.Share, !failures.IsEmpty);
     }
 
     /// <summary>
@@ -293,6 +308,11 @@ public static class Simulator
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in WorkerRuntime)
+        {
+            if (Environment.GetEnvironmentVariable(name) is null)
+                start.Environment[name] = value;
+        }
         // Started through the dotnet host, the program is its assembly.
         if (Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(typeof(Simulator).Assembly.Location);

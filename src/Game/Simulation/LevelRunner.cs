@@ -48,6 +48,9 @@ public sealed class LevelRunner
     /// <summary>Wall-clock seconds the ticks took.</summary>
     public double WallSeconds { get; private set; }
 
+    /// <summary>Wall-clock seconds of <see cref="WallSeconds"/> spent in physics steps.</summary>
+    public double PhysicsSeconds { get; private set; }
+
     /// <summary>Called once the game is built, before its first tick.</summary>
     public Action<HeadlessSession>? Started { get; init; }
 
@@ -80,6 +83,7 @@ public sealed class LevelRunner
         long ticks = 0;
         void OnLevelReady(Level level) => started = level;
         Messenger.AddListener<Level>(Message.OnLevelReady, OnLevelReady);
+        var physicsBefore = engine.PhysicsTime;
         var clock = Stopwatch.StartNew();
         try
         {
@@ -97,6 +101,7 @@ public sealed class LevelRunner
         {
             Messenger.RemoveListener<Level>(Message.OnLevelReady, OnLevelReady);
             WallSeconds = clock.Elapsed.TotalSeconds;
+            PhysicsSeconds = (engine.PhysicsTime - physicsBefore).TotalSeconds;
             SimulatedSeconds = ticks * (double)Step;
         }
 

@@ -20,6 +20,9 @@ public sealed class BrickVisuals : Behaviour
     /// <summary>The look in use.</summary>
     public BrickSO? currentBrickSO;
 
+    /// <summary>Keeps a matched brick from growing on the screen as it flies out.</summary>
+    public MatchedLook? matchedLook;
+
     private Action? applyUnlocked;
     private Action? applyExcluded;
 
@@ -36,6 +39,7 @@ public sealed class BrickVisuals : Behaviour
     /// <summary>Takes a look and shows its normal material at once; <paramref name="isLocked"/> is not looked at.</summary>
     public void SetupVisuals(BrickSO look, bool isLocked)
     {
+        matchedLook?.End();
         currentBrickSO = look;
         SetupUnlockVisuals(0f);
     }
@@ -67,9 +71,10 @@ public sealed class BrickVisuals : Behaviour
 
     public void SetSelection(bool select) => selectionGO?.SetActive(select);
 
-    /// <summary>Plays the match burst once.</summary>
+    /// <summary>Plays the match burst once; from now on the look holds its size on the screen.</summary>
     public void Match()
     {
+        matchedLook?.Begin();
         if (matchPS is null)
             return;
         matchPS.Stop();
@@ -81,6 +86,7 @@ public sealed class BrickVisuals : Behaviour
     /// <summary>Scales the look to a brick box of <paramref name="size"/> and fits the selection frame around it.</summary>
     public void SetSize(Vec3 size)
     {
+        matchedLook?.End();
         if (Transform.LocalScale == size)
             return;
         Transform.LocalScale = size;

@@ -19,6 +19,9 @@ public static class LevelBaseBuilder
     /// <summary>Strips of boxes through the centre that together cover the round plinth (a box per 30°).</summary>
     public const int GroundStrips = 6;
 
+    /// <summary>Side of the water sheet, world units.</summary>
+    public const float WaterSize = 600f;
+
     /// <summary>Depth below the water at which sinking debris is stopped.</summary>
     public const float CatcherDepth = 4f;
 
@@ -33,7 +36,8 @@ public static class LevelBaseBuilder
 
         AddMesh(engine, root, "Shore", MeshKind.Cylinder, new Vec3(0f, TowerTemplates.WaterLevel - 0.65f, 0f), new Vec3(10f, 1f, 10f),
             new Material("Sand", TowerTemplates.SandColor) { Gloss = 0.05f });
-        AddMesh(engine, root, "Water", MeshKind.Plane, new Vec3(0f, TowerTemplates.WaterLevel, 0f), new Vec3(80f, 1f, 80f),
+        // The sheet reaches far past the fog, so its edge lies on the horizon line rather than across the view.
+        AddMesh(engine, root, "Water", MeshKind.Plane, new Vec3(0f, TowerTemplates.WaterLevel, 0f), new Vec3(WaterSize, 1f, WaterSize),
             new Material("Water", TowerTemplates.WaterColor) { Gloss = 0.9f, Emission = 0.05f, Surface = MaterialSurface.Water });
 
         var splash = AddVolume(engine, root, "Splash", new Vec3(0f, TowerTemplates.WaterLevel - 0.3f, 0f), new Vec3(80f, 0.6f, 80f));

@@ -95,6 +95,8 @@ public static class TowerTemplates
 
             var renderer = AddMesh(engine, root, "Visual", MeshKind.Box, Vec3.Zero, BrickSize, TemplateMaterial(kind));
             var visuals = renderer.GameObject.AddComponent<BrickVisuals>();
+            visuals.matchedLook = renderer.GameObject.AddComponent<MatchedLook>();
+            visuals.matchedLook.Enabled = false;
             visuals.meshRenderer = renderer;
             visuals.selectionGO = BuildSelectionFrame(engine, root);
             visuals.matchPS = BuildMatchBurst(engine, root);

@@ -89,6 +89,9 @@ public sealed class GameplayScreen : Behaviour
     public Label? TutorialInputTapText;
     public GameObject? MovesFrame1;
     public GameObject? MovesFrame2;
+
+    /// <summary>The moves tutorial's explanation: the level's own text.</summary>
+    public Label? MovesExplanationText;
     public Button? NextButton;
     public Image? TutorialRotate;
     public GameObject? CollapseFrameGO;
@@ -192,15 +195,16 @@ public sealed class GameplayScreen : Behaviour
     }
 
     /// <summary>
-    /// On a tutorial level: hides progress and coins, then shows what the tutorial's type needs. The moves stay in
-    /// view on every level: a tutorial level can be lost by running out of them.
+    /// On a tutorial level: hides the coins, then shows what the tutorial's type needs. The moves stay in view on
+    /// every level (a tutorial level can be lost by running out of them), and so does the progress area, so every
+    /// tutorial shows its level number.
     /// </summary>
     public void SetupTutorial()
     {
         if (currentLevelSO is not { IsTutorial: true } level)
             return;
         SetAlpha(MovesCG, 1f);
-        SetAlpha(ProgressCG, 0f);
+        SetAlpha(ProgressCG, 1f);
         SetAlpha(CoinsCG, 0f);
         switch (level.TutorialType)
         {
@@ -212,6 +216,8 @@ public sealed class GameplayScreen : Behaviour
                     NextButton.Interactable = false;
                 MovesFrame1?.SetActive(true);
                 MovesFrame2?.SetActive(true);
+                if (!string.IsNullOrEmpty(level.tutorialText))
+                    SetText(MovesExplanationText, level.tutorialText);
                 DelayedCall(NextButtonDelay, () =>
                 {
                     if (NextButton is not null)
@@ -220,7 +226,6 @@ public sealed class GameplayScreen : Behaviour
                 break;
             case TutorialType.Bomb:
             case TutorialType.Rainbow:
-                SetAlpha(ProgressCG, 1f);
                 SetAlpha(CoinsCG, 1f);
                 ShowInputTapHint(level);
                 break;

@@ -29,6 +29,15 @@ public sealed class WinScreen : Behaviour
 
     public int StarsEarned { get; private set; }
 
+    /// <summary>What each count of stars takes, for 3, 2 and 1 stars; the one this win earned stands out.</summary>
+    public Label[] StarRules = [];
+
+    /// <summary>Holds the card back while the tower comes down; the coins count once it is in.</summary>
+    public WinCardEntrance? Entrance;
+
+    /// <summary>Colour of the rules not earned this time.</summary>
+    public static readonly Rgba RuleColor = new(0.7f, 0.74f, 0.88f);
+
     public GameManager? gameManager;
     public GameplayManager? gameplayManager;
     public Button? RetryButton;
@@ -52,9 +61,27 @@ public sealed class WinScreen : Behaviour
         ShownCoins = 0;
         countRate = MathF.Max(MinCountRate, gameplay.CoinsCredited / CountUpTime);
         WriteCoins();
-        StarsEarned = StarsFor(gameplay.Moves, gameplay.currentLevel?.levelSO?.Moves ?? 0);
+        var levelMoves = gameplay.currentLevel?.levelSO?.Moves ?? 0;
+        StarsEarned = StarsFor(gameplay.Moves, levelMoves);
         for (var i = StarsEarned; i < Stars.Length; i++)
             Stars[i].Color = UnearnedStar;
+        for (var i = 0; i < StarRules.Length; i++)
+        {
+            var stars = StarRules.Length - i;
+            StarRules[i].Text = StarRule(stars, levelMoves);
+            StarRules[i].Color = stars == StarsEarned ? Rgba.White : RuleColor;
+        }
+    }
+
+    /// <summary>What <paramref name="stars"/> take on a level of <paramref name="levelMoves"/> moves: "9+ moves left", or "Any win".</summary>
+    public static string StarRule(int stars, int levelMoves)
+    {
+        for (var left = 0; left <= levelMoves; left++)
+        {
+            if (StarsFor(left, levelMoves) >= stars)
+                return left == 0 ? "Any win" : left.ToString(CultureInfo.InvariantCulture) + "+ moves left";
+        }
+        return stars <= 1 ? "Any win" : "";
     }
 
     /// <summary>Stars for a win with <paramref name="movesLeft"/> of <paramref name="levelMoves"/> moves left: 1 to 3.</summary>
@@ -72,7 +99,7 @@ public sealed class WinScreen : Behaviour
     /// </summary>
     protected override void Update()
     {
-        if (gameplayManager is null)
+        if (gameplayManager is null || Entrance is { Shown: false })
             return;
         var target = gameplayManager.CoinsCredited;
         if (ShownCoins == target)

@@ -20,6 +20,7 @@ public sealed class Engine
 {
     private readonly List<GameObject> constructed = new();
     private readonly List<IFixedStepSystem> fixedSystems = new();
+    private readonly TimedStep physicsClock;
     private int constructionDepth;
     private double accumulator;
 
@@ -33,7 +34,8 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         UI = new UiRegistry(this);
         Physics = new PhysicsWorld(this);
-        AddFixedStepSystem(Physics);
+        physicsClock = new TimedStep(Physics);
+        AddFixedStepSystem(physicsClock);
     }
 
     public EngineServices Services { get; }
@@ -46,6 +48,9 @@ public sealed class Engine
 
     /// <summary>The physics world, stepped once per fixed step after FixedUpdate.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Wall time spent in physics steps since the engine was made.</summary>
+    public TimeSpan PhysicsTime => physicsClock.Elapsed;
     public TemplateRegistry Templates => Services.Resources.Templates;
     public RenderRegistry Rendering { get; } = new();
     public InputState Input { get; } = new();

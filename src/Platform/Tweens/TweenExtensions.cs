@@ -22,6 +22,11 @@ public static class TweenExtensions
     public static Tween TweenAnchoredPositionY(this RectTransform rect, float to, float duration) =>
         rect.Engine.Tweens.To(rect, static r => r.AnchoredPosition.Y, static (r, y) => r.AnchoredPosition = new Vec2(r.AnchoredPosition.X, y), to, duration, rect);
 
+    /// <summary>Shakes an element's anchored position about its current value toward <paramref name="punch"/>; ends where it started.</summary>
+    public static Tween PunchAnchoredPosition(this RectTransform rect, Vec2 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        rect.Engine.Tweens.Punch(rect, static r => new Vec3(r.AnchoredPosition, 0f), static (r, v) => r.AnchoredPosition = new Vec2(v.X, v.Y),
+            new Vec3(punch, 0f), duration, vibrato, elasticity, rect);
+
     /// <summary>Size delta of an element (its size, for fixed anchors), in canvas units.</summary>
     public static Tween TweenSizeDelta(this RectTransform rect, Vec2 to, float duration) =>
         rect.Engine.Tweens.To(rect, static r => r.SizeDelta, static (r, v) => r.SizeDelta = v, to, duration, rect);

@@ -20,6 +20,8 @@ public sealed class UiRegistry
     private UIDrawItem[] items = new UIDrawItem[64];
     private int itemCount;
     private long enableSequence;
+    private int holds;
+    private bool heldListMade;
 
     internal UiRegistry(Engine engine) => engine.Input.FrameStarted += OnFrameStarted;
 
@@ -42,6 +44,9 @@ public sealed class UiRegistry
     /// The list stays valid until the next call.</summary>
     public ReadOnlySpan<UIDrawItem> Collect()
     {
+        if (holds > 0 && heldListMade)
+            return DrawItems;
+        heldListMade = holds > 0;
         itemCount = 0;
         SortCanvases();
         for (var i = 0; i < sorted.Count; i++)
@@ -55,6 +60,24 @@ public sealed class UiRegistry
         }
         sorted.Clear();
         return DrawItems;
+    }
+
+    /// <summary>
+    /// Until the returned scope ends, <see cref="Collect"/> walks the canvases once and then hands back that list:
+    /// for a caller asking many questions of an interface that cannot change in between (a player looking at one
+    /// frame). Scopes nest.
+    /// </summary>
+    public CollectionHold HoldCollection()
+    {
+        if (holds++ == 0)
+            heldListMade = false;
+        return new CollectionHold(this);
+    }
+
+    internal void Release()
+    {
+        if (holds > 0)
+            holds--;
     }
 
     /// <summary>The top-most graphic under <paramref name="screen"/> (pixels from the bottom-left) that takes the pointer, or null.</summary>

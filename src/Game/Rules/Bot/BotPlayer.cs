@@ -109,6 +109,8 @@ public sealed class BotPlayer
     /// <summary>Puts this frame's pointer into the engine's input; call before the frame's tick.</summary>
     public void BeforeTick()
     {
+        // Nothing runs between the bot's looks within one frame, so the interface is walked once for all of them.
+        using var frame = engine.UI.HoldCollection();
         if (!pointer.IsIdle)
         {
             pointer.Step();
@@ -198,8 +200,9 @@ public sealed class BotPlayer
         }
 
         var panel = screen?.GetComponentInChildren<BottomButtonsPanel>();
-        var rainbowOffered = eyes.TryButtonPoint(panel?.RainbowButton, out var rainbowPoint);
-        var bombOffered = eyes.TryButtonPoint(panel?.BombButton, out var bombPoint);
+        // A card the coins do not reach still takes the press, only to refuse it.
+        var rainbowOffered = eyes.TryButtonPoint(panel?.RainbowButton, out var rainbowPoint) && panel!.RainbowAffordable;
+        var bombOffered = eyes.TryButtonPoint(panel?.BombButton, out var bombPoint) && panel!.BombAffordable;
         ForgetExpired(now);
         Know(level, now);
         chooser.MatchCount = eyes.Rules.gameplayConfiguration!.MatchCount;

@@ -3,21 +3,38 @@ using TowerMatch.Core;
 using TowerMatch.Platform.Core;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Rendering;
+using TowerMatch.Platform.Routines;
+using TowerMatch.Platform.Tweens;
 using TowerMatch.Platform.UI;
 
 namespace TowerMatch.UI.Boosters;
 
 /// <summary>
 /// The two booster buttons of the gameplay screen. Each is shown from its unlock level on (fixed when the panel
-/// is made) and pressable while the player has its price in coins; a press spends the coins and asks for the booster.
+/// is made). A press the player can pay for spends the coins and asks for the booster; a press they cannot pay for
+/// buys nothing and says why: the card shakes and a "Not enough coins" note stands over it for a moment.
 /// </summary>
 public sealed class BottomButtonsPanel : Behaviour
 {
     /// <summary>Height of the panel built by <see cref="BuildInto"/>, canvas units.</summary>
     public const float PanelHeight = 250f;
 
-    /// <summary>Alpha of a button the player cannot afford.</summary>
-    private const float UnaffordableAlpha = 0.5f;
+    /// <summary>The note over a card the player cannot pay for.</summary>
+    public const string NotEnoughCoinsText = "Not enough coins";
+
+    /// <summary>Seconds the note stays after a press that could not be paid for.</summary>
+    public const float NoticeTime = 1.6f;
+
+    /// <summary>Seconds and canvas units of the refused card's shake.</summary>
+    public const float ShakeTime = 0.4f;
+    public const float ShakeDistance = 26f;
+
+    /// <summary>How far an unaffordable card's colour goes toward grey; the card stays opaque.</summary>
+    private const float UnaffordableGrey = 0.65f;
+
+    private static readonly Rgba Grey = new(0.42f, 0.44f, 0.52f);
+    private static readonly Rgba NoticeColor = new(0.72f, 0.13f, 0.16f);
+    private static readonly Rgba ShortPriceColor = new(1f, 0.62f, 0.58f);
 
     private static readonly Vec2 ButtonSize = new(330f, 220f);
     private static readonly Rgba RainbowColor = new(0.49f, 0.32f, 0.86f);
@@ -34,6 +51,18 @@ public sealed class BottomButtonsPanel : Behaviour
     public Label? RainbowCostText;
     public Label? BombCostText;
 
+    /// <summary>The notes shown over a card pressed without its price in coins.</summary>
+    public GameObject? RainbowNotice;
+    public GameObject? BombNotice;
+
+    /// <summary>Whether the player's coins reach each booster's price (the cards show it).</summary>
+    public bool RainbowAffordable { get; private set; }
+    public bool BombAffordable { get; private set; }
+
+    private Rgba rainbowColor = RainbowColor, bombColor = BombColor;
+    private TimerHandle? rainbowNoticeTimer, bombNoticeTimer;
+    private Tween rainbowShake, bombShake;
+
     /// <summary>
     /// Takes the references, then sets the panel up: visibility by the player's level, the press handlers and the
     /// availability. Called once, by the screen factory, after the copy is made.
@@ -49,14 +78,16 @@ public sealed class BottomButtonsPanel : Behaviour
 
     protected override void OnDisable() => Messenger.RemoveListener(Message.OnUpdateCoins, SetAvailability);
 
-    /// <summary>Each button pressable exactly while the player's coins reach its price.</summary>
+    /// <summary>Each card in full colour exactly while the player's coins reach its price, greyed (still opaque) otherwise.</summary>
     public void SetAvailability()
     {
         if (gameplayConfiguration is null || gameManager is null)
             return;
         var coins = gameManager.Progress.coins;
-        SetPressable(RainbowButton, coins >= gameplayConfiguration.RainbowCost);
-        SetPressable(BombButton, coins >= gameplayConfiguration.BombCost);
+        RainbowAffordable = coins >= gameplayConfiguration.RainbowCost;
+        BombAffordable = coins >= gameplayConfiguration.BombCost;
+        ShowAffordable(RainbowButton, RainbowCostText, rainbowColor, RainbowAffordable);
+        ShowAffordable(BombButton, BombCostText, bombColor, BombAffordable);
     }
 
     /// <summary>Buys the rainbow booster: spends its price, updates the coin displays and asks for the brick.</summary>
@@ -64,6 +95,11 @@ public sealed class BottomButtonsPanel : Behaviour
     {
         if (gameplayConfiguration is null || gameManager is null)
             return;
+        if (gameManager.Progress.coins < gameplayConfiguration.RainbowCost)
+        {
+            Refuse(RainbowButton, RainbowNotice, ref rainbowShake, ref rainbowNoticeTimer);
+            return;
+        }
         gameManager.Progress.SpendCoins(gameplayConfiguration.RainbowCost);
         Messenger.Broadcast(Message.OnUpdateCoins);
         SetAvailability();
@@ -75,6 +111,11 @@ public sealed class BottomButtonsPanel : Behaviour
     {
         if (gameplayConfiguration is null || gameManager is null)
             return;
+        if (gameManager.Progress.coins < gameplayConfiguration.BombCost)
+        {
+            Refuse(BombButton, BombNotice, ref bombShake, ref bombNoticeTimer);
+            return;
+        }
         gameManager.Progress.SpendCoins(gameplayConfiguration.BombCost);
         Messenger.Broadcast(Message.OnUpdateCoins);
         SetAvailability();
@@ -85,6 +126,10 @@ public sealed class BottomButtonsPanel : Behaviour
     {
         var config = gameplayConfiguration!;
         var level = gameManager!.Progress.Level;
+        if (RainbowButton?.GetComponent<Image>() is { } rainbowCard)
+            rainbowColor = rainbowCard.Color;
+        if (BombButton?.GetComponent<Image>() is { } bombCard)
+            bombColor = bombCard.Color;
         RainbowButton?.GameObject.SetActive(level >= config.RainbowUnlockLevel);
         BombButton?.GameObject.SetActive(level >= config.BombUnlockLevel);
         if (RainbowCostText is not null)
@@ -96,13 +141,27 @@ public sealed class BottomButtonsPanel : Behaviour
         SetAvailability();
     }
 
-    private static void SetPressable(Button? button, bool pressable)
+    private static void ShowAffordable(Button? button, Label? price, Rgba color, bool affordable)
     {
-        if (button is null)
+        if (button?.GetComponent<Image>() is { } card)
+            card.Color = affordable ? color : Rgba.Lerp(color, Grey, UnaffordableGrey);
+        if (price is not null)
+            price.Color = affordable ? Rgba.White : ShortPriceColor;
+    }
+
+    /// <summary>The card shakes sideways and its note shows for <see cref="NoticeTime"/> seconds; a second refusal starts both again.</summary>
+    private void Refuse(Button? button, GameObject? notice, ref Tween shake, ref TimerHandle? noticeTimer)
+    {
+        if (button?.GetComponent<RectTransform>() is { } rect)
+        {
+            // A shake still running ends on its rest first, so repeated presses never walk the card away.
+            shake.Kill(complete: true);
+            shake = rect.PunchAnchoredPosition(new Vec2(ShakeDistance, 0f), ShakeTime, 8, 0.6f).SetUnscaled();
+        }
+        if (notice is null)
             return;
-        button.Interactable = pressable;
-        if (button.GetComponent<CanvasGroup>() is { } group)
-            group.Alpha = pressable ? 1f : UnaffordableAlpha;
+        notice.SetActive(true);
+        noticeTimer = DelayedCall(noticeTimer, NoticeTime, () => notice.SetActive(false), unscaledTime: true);
     }
 
     /// <summary>
@@ -116,12 +175,12 @@ public sealed class BottomButtonsPanel : Behaviour
         var root = UIFactory.CreateRect(parent, "BottomButtonsPanel");
         root.Place(Vec2.Zero, new Vec2(1f, 0f), new Vec2(0f, 40f), new Vec2(0f, PanelHeight), new Vec2(0.5f, 0f));
         var panel = root.GameObject.AddComponent<BottomButtonsPanel>();
-        (panel.RainbowButton, panel.RainbowCostText) = BuildButton(root, "RainbowButton", "rainbow", RainbowColor, -200f);
-        (panel.BombButton, panel.BombCostText) = BuildButton(root, "BombButton", "bomb", BombColor, 200f);
+        (panel.RainbowButton, panel.RainbowCostText, panel.RainbowNotice) = BuildButton(root, "RainbowButton", "rainbow", RainbowColor, -200f);
+        (panel.BombButton, panel.BombCostText, panel.BombNotice) = BuildButton(root, "BombButton", "bomb", BombColor, 200f);
         return panel;
     }
 
-    private static (Button, Label) BuildButton(RectTransform parent, string name, string picture, Rgba color, float x)
+    private static (Button, Label, GameObject) BuildButton(RectTransform parent, string name, string picture, Rgba color, float x)
     {
         var background = UIFactory.CreateImage(parent, name, color);
         background.CornerRadius = 44f;
@@ -153,6 +212,21 @@ public sealed class BottomButtonsPanel : Behaviour
         cost.WordWrap = false;
         cost.ShadowColor = new Rgba(0f, 0f, 0f, 0.45f);
         cost.RectTransform.Place(Vec2.Zero, Vec2.One, new Vec2(28f, 0f), new Vec2(-76f, 0f), new Vec2(0.5f, 0.5f));
-        return (button, cost);
+
+        // The note stands over the card, so the finger that pressed it does not hide it.
+        var notice = UIFactory.CreateImage(rect, "NotEnoughCoins", NoticeColor);
+        notice.CornerRadius = 30f;
+        notice.BorderWidth = 4f;
+        notice.BorderColor = new Rgba(1f, 1f, 1f, 0.9f);
+        notice.RaycastTarget = false;
+        notice.RectTransform.Place(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, 14f), new Vec2(400f, 76f), new Vec2(0.5f, 0f));
+        var noticeText = UIFactory.CreateLabel(notice.RectTransform, "Text", NotEnoughCoinsText, 40f, Rgba.White);
+        noticeText.Bold = true;
+        noticeText.WordWrap = false;
+        noticeText.AutoShrink = true;
+        noticeText.RectTransform.StretchToParent();
+        noticeText.RectTransform.SizeDelta = new Vec2(-24f, -8f);
+        notice.GameObject.SetActive(false);
+        return (button, cost, notice.GameObject);
     }
 }

@@ -64,6 +64,7 @@ public sealed class GameplayScreenLayout : Behaviour
         Put(Tray, frame.Tray);
         Put(RainbowButton, frame.RainbowButton);
         Put(BombButton, frame.BombButton);
+        CentreLoneButton(frame, area);
 
         var m = frame.Moves;
         Put(MovesRing, new Rect(m.X - RingOutset, m.Y - RingOutset, m.Width + 2f * RingOutset, m.Height + 2f * RingOutset));
@@ -72,6 +73,20 @@ public sealed class GameplayScreenLayout : Behaviour
         PutCentred(MovesExplanation, explanationSize, area, hintTop, below: true);
         PutCentred(CollapseHint, collapseSize, area, hintTop, below: true);
         PutCentred(RotateHint, rotateSize, area, frame.Tray.YMax + HintGap, below: false);
+    }
+
+    /// <summary>
+    /// Under the tray the pair stands either side of the centre; a button shown alone stands at the centre, where
+    /// the pair is. Beside the tray each button keeps its own side.
+    /// </summary>
+    private void CentreLoneButton(GameplayFrame frame, Vec2 area)
+    {
+        var rainbow = RainbowButton is { GameObject.ActiveSelf: true };
+        var bomb = BombButton is { GameObject.ActiveSelf: true };
+        if (rainbow == bomb || frame.RainbowButton.YMax > frame.Tray.Y)
+            return;
+        var (lone, at) = rainbow ? (RainbowButton, frame.RainbowButton) : (BombButton, frame.BombButton);
+        Put(lone, new Rect((area.X - at.Width) / 2f, at.Y, at.Width, at.Height));
     }
 
     /// <summary>Centred across the area, hanging below or standing on <paramref name="edge"/>, its authored width narrowed to fit.</summary>

@@ -53,6 +53,7 @@ public static class GameplayScreenTemplate
         BoosterReveal.BuildInto(root, 3);
 
         BuildTutorial(safe, hud);
+        screen.GameObject.AddComponent<TurnHint>().Hint = hud.TutorialRotate?.GameObject;
 
         var layout = screen.GameObject.AddComponent<GameplayScreenLayout>();
         layout.SafeArea = safe;
@@ -239,6 +240,7 @@ public static class GameplayScreenTemplate
         next.At(Bottom, new Vec2(0f, 36f), new Vec2(380f, 120f));
         hud.NextButton = next;
         hud.MovesFrame2 = explain.GameObject;
+        hud.MovesExplanationText = explainText;
         explain.GameObject.SetActive(false);
 
         // After the first match of the tap tutorial: the tower can be turned, and what the matching is for.

@@ -17,7 +17,7 @@ public static class WinScreenTemplate
     {
         var screen = CreateScreenRoot(engine, Name, GUIScreenType.GameoverWin, 110, out var safe, dim: true);
         var win = screen.GameObject.AddComponent<WinScreen>();
-        var card = ResultCard.Create(safe, "LEVEL COMPLETE!", Green, new Vec2(900f, 980f));
+        var card = ResultCard.Create(safe, "LEVEL COMPLETE!", Green, new Vec2(900f, 1180f));
 
         // Three stars over the card's header, earned by the moves left.
         win.Stars = new Image[3];
@@ -30,11 +30,25 @@ public static class WinScreenTemplate
             star.RectTransform.ZRotation = -i * 12f;
         }
 
+        // What three, two and one stars take, under the stars.
+        win.StarRules = new Label[3];
+        for (var column = 0; column < 3; column++)
+        {
+            var x = (column - 1) * 290f;
+            var count = 3 - column;
+            for (var k = 0; k < count; k++)
+                CreatePicture(card, "RuleStar" + column + k, "star", Gold).At(Top, new Vec2(x + (k - (count - 1) / 2f) * 46f, -425f), new Vec2(44f, 44f));
+            var rule = CreateText(card, "StarRule" + column, "", 36f, WinScreen.RuleColor);
+            rule.At(Top, new Vec2(x, -478f), new Vec2(260f, 60f));
+            rule.AutoShrink = true;
+            win.StarRules[column] = rule;
+        }
+
         var caption = CreateText(card, "Caption", "Coins earned", 52f, Muted);
-        caption.At(Centre, new Vec2(0f, 10f), new Vec2(760f, 80f));
+        caption.At(Centre, new Vec2(0f, -20f), new Vec2(760f, 80f));
 
         var reward = CreatePanel(card, "Reward", new Rgba(0f, 0f, 0.05f, 0.4f), 60f);
-        reward.At(Centre, new Vec2(0f, -120f), new Vec2(520f, 140f));
+        reward.At(Centre, new Vec2(0f, -150f), new Vec2(520f, 140f));
         var coin = CreatePicture(reward.RectTransform, "Coin", "coin", Gold);
         coin.At(Left, new Vec2(40f, 0f), new Vec2(100f, 100f));
         var amount = CreateText(reward.RectTransform, "CoinRewardText", "0", 88f, Rgba.White);
@@ -47,6 +61,12 @@ public static class WinScreenTemplate
         var next = CreateButton(card, "NextButton", "NEXT", Green);
         next.At(Bottom, new Vec2(205f, 60f), new Vec2(370f, 150f));
         win.NextButton = next;
+
+        // The card and its dim sheet wait for the tower to come down.
+        var entrance = screen.GameObject.AddComponent<WinCardEntrance>();
+        entrance.Card = safe.GameObject.AddComponent<CanvasGroup>();
+        entrance.Sheet = screen.GetComponent<RectTransform>()!.Find("Dim")?.GameObject.AddComponent<CanvasGroup>();
+        win.Entrance = entrance;
         return screen.GameObject;
     }
 }
