@@ -141,10 +141,12 @@ public sealed class CompositionRootTests : IDisposable
             pool.GiveBack(effect);
         engine.Tick(1f / 60f);
 
-        // Every return that would leave more than the maximum idle destroys a copy.
+        // Every return that would leave more than the maximum idle destroys the copy idle longest: those never
+        // handed out go first, then the first one returned.
         Assert.Equal(maxIdle, pool.MaxIdle);
         Assert.Equal((maxIdle, maxIdle), (pool.Idle(), pool.Total()));
-        Assert.Equal(growth[^1] - maxIdle, taken.Count(e => e.IsDestroyed));
+        Assert.Equal(count - maxIdle, taken.Count(e => e.IsDestroyed));
+        Assert.True(taken[0].IsDestroyed);
     }
 
     [Fact]
@@ -276,11 +278,12 @@ public sealed class CompositionRootTests : IDisposable
         // (flushed alone here: a tick would start the first level).
         Assert.Equal(inPlayBefore, physics.BodyCount);
         engine.World.FlushDestroys();
-        // The 200 never handed out stay idle; of the 600 that came back, the last 300 were over the cap.
-        Assert.Equal(300, bricks.Count(b => b.IsDestroyed));
-        Assert.All(bricks.Take(300), b => Assert.False(b.IsDestroyed));
+        // Over the cap the copies idle longest go: the 200 never handed out, then the first 100 that came back.
+        // The 500 last back stay, ready for play as they are.
+        Assert.All(bricks.Take(100), b => Assert.True(b.IsDestroyed));
+        Assert.All(bricks.Skip(100), b => Assert.False(b.IsDestroyed));
         Assert.Equal(500, engine.Find(Brick.Pool.HolderObjectName)!.Transform.ChildCount);
         // The idle bricks keep their bodies out of play; the destroyed ones take theirs out of the library.
-        Assert.Equal(bodiesBefore + 300, physics.LibraryBodyCount);
+        Assert.Equal(bodiesBefore + 500, physics.LibraryBodyCount);
     }
 }

@@ -6,14 +6,16 @@ namespace TowerMatch.Core.Composition;
 
 /// <summary>
 /// Keeps idle copies of one template under a holder object. Hands out the most recently returned copy,
-/// doubles its copies when none is idle (one copy when it has none), and destroys returned copies beyond
-/// <see cref="MaxIdle"/>.
+/// doubles its copies when none is idle (one copy when it has none), and destroys idle copies beyond
+/// <see cref="MaxIdle"/>, the one idle longest first: those are the copies a tall tower's growth made and never
+/// used, cheap to destroy, while the ones just back from play keep what their first activation built (body,
+/// selection bars) for the next hand-out.
 /// </summary>
 public abstract class MemoryPool<T> where T : Component
 {
     private readonly Engine engine;
     private readonly Template<T> template;
-    private readonly Stack<T> idle = new();
+    private readonly IdleCopies<T> idle = new();
 
     // Which copies are idle, so returning one checks membership without walking the stack.
     private readonly HashSet<T> idleSet = new(ReferenceEqualityComparer.Instance);
@@ -49,25 +51,25 @@ public abstract class MemoryPool<T> where T : Component
     {
         if (idle.Count == 0)
             Grow(GrowthStep(), initial: false);
-        var item = idle.Pop();
+        var item = idle.PopNewest();
         idleSet.Remove(item);
         item.GameObject.SetActive(true);
         return item;
     }
 
-    /// <summary>Takes a copy back: idle stack, its despawn hook, inactive under the holder, then the idle cap.</summary>
+    /// <summary>Takes a copy back: newest idle, its despawn hook, inactive under the holder, then the idle cap.</summary>
     public void Despawn(T item)
     {
         if (item.IsDestroyed || !idleSet.Add(item))
             return;
-        idle.Push(item);
+        idle.PushNewest(item);
         OnDespawned(item);
         item.GameObject.SetActive(false);
         if (item.Transform.Parent != Holder.Transform)
             item.Transform.SetParent(Holder.Transform, keepWorld: false);
         while (idle.Count > MaxIdle)
         {
-            var extra = idle.Pop();
+            var extra = idle.PopOldest();
             idleSet.Remove(extra);
             TotalCount--;
             engine.Destroy(extra.GameObject);
@@ -88,7 +90,7 @@ public abstract class MemoryPool<T> where T : Component
         for (var i = 0; i < count; i++)
         {
             var item = MakeCopy(parent, initial);
-            idle.Push(item);
+            idle.PushNewest(item);
             idleSet.Add(item);
             TotalCount++;
         }
