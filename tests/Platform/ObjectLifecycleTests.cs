@@ -159,6 +159,38 @@ public class ObjectLifecycleTests
     }
 
     [Fact]
+    public void ChildrenKeepTheirOrderAndIndicesThroughScatteredDestroysAndMoves()
+    {
+        using var t = new TestEngine();
+        var holder = t.Engine.CreateObject("holder");
+        var other = t.Engine.CreateObject("other");
+        var kids = Enumerable.Range(0, 12).Select(i => t.Engine.CreateObject("k" + i, holder.Transform)).ToList();
+        string Names() => string.Join(",", Enumerable.Range(0, holder.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).Name));
+
+        // Queued destroys out of order, the last child among them, flushed together as a pool's excess is.
+        foreach (var i in new[] { 7, 2, 11, 0, 5 })
+            t.Engine.Destroy(kids[i]);
+        t.Tick();
+        Assert.Equal("k1,k3,k4,k6,k8,k9,k10", Names());
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6], new[] { 1, 3, 4, 6, 8, 9, 10 }.Select(i => kids[i].Transform.GetSiblingIndex()));
+
+        // Moved out and back, a child goes last; a new child follows it; walking by foreach sees the same order.
+        kids[3].Transform.SetParent(other.Transform);
+        Assert.Equal(-1, holder.Transform.Children.IndexOf(kids[3].Transform));
+        Assert.Equal(0, kids[3].Transform.GetSiblingIndex());
+        kids[3].Transform.SetParent(holder.Transform);
+        var late = t.Engine.CreateObject("late", holder.Transform);
+        t.Engine.DestroyImmediate(kids[10]);
+        Assert.Equal("k1,k4,k6,k8,k9,k3,late", Names());
+        var walked = new List<string>();
+        foreach (var child in holder.Transform.Children)
+            walked.Add(child.Name);
+        Assert.Equal(Names(), string.Join(",", walked));
+        Assert.Equal(6, late.Transform.GetSiblingIndex());
+        Assert.Throws<ArgumentOutOfRangeException>(() => holder.Transform.GetChild(7));
+    }
+
+    [Fact]
     public void ComponentLookupsSearchSelfThenAncestorsOrDescendants()
     {
         using var t = new TestEngine();

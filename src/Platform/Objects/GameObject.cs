@@ -1,4 +1,5 @@
 using TowerMatch.Platform.Core;
+using TowerMatch.Platform.Physics;
 using TowerMatch.Platform.Scenes;
 
 namespace TowerMatch.Platform.Objects;
@@ -43,12 +44,14 @@ public sealed class GameObject : EngineObject
             if (layer == value)
                 return;
             layer = value;
-            LayerChanged?.Invoke(this);
+            // The object's colliders drop their kept contacts, so the new layer holds from the next step.
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Collider { awoken: true, IsDestroyed: false } collider)
+                    collider.OnLayerChanged();
+            }
         }
     }
-
-    /// <summary>Raised when <see cref="Layer"/> changes; the physics world listens.</summary>
-    internal event Action<GameObject>? LayerChanged;
 
     public bool ActiveSelf => activeSelf;
 

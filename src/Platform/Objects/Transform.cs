@@ -6,7 +6,7 @@ namespace TowerMatch.Platform.Objects;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> children = new();
+    private readonly ChildList children = new();
     private Vec3 localPosition;
     private Quat localRotation = Quat.Identity;
     private Vec3 localScale = Vec3.One;
@@ -24,7 +24,10 @@ public sealed class Transform : Component
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    internal List<Transform> Children => children;
+    internal ChildList Children => children;
+
+    /// <summary>This transform's place in its parent's <see cref="ChildList"/>, −1 at the scene root.</summary>
+    internal int childSlot = -1;
 
     public Vec3 LocalPosition
     {

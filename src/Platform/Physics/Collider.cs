@@ -80,15 +80,12 @@ public abstract class Collider : Behaviour
     /// <summary>The point of <see cref="Bounds"/> nearest to <paramref name="point"/>.</summary>
     public Vec3 ClosestPointOnBounds(Vec3 point) => Bounds.ClosestPoint(point);
 
-    protected internal override void Awake() => GameObject.LayerChanged += OnLayerChanged;
-
     protected internal override void OnEnable() => Engine.Physics.Queue(this);
 
     protected internal override void OnDisable() => Engine.Physics.Queue(this);
 
-    protected internal override void OnDestroy() => GameObject.LayerChanged -= OnLayerChanged;
-
-    private void OnLayerChanged(GameObject go)
+    /// <summary>Its object's layer changed (told by the object itself, so a collider costs no handler of its own).</summary>
+    internal void OnLayerChanged()
     {
         if (body is not null)
             PhysicsWorld.RefreshContacts(body);
