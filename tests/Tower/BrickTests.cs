@@ -184,6 +184,41 @@ public sealed class BrickTests : IDisposable
     }
 
     [Fact]
+    public void SelectedBricksBorrowSharedBarsAndGiveThemBackHoweverTheyLeave()
+    {
+        var bricks = Enumerable.Range(0, 5).Select(i => Normal(0, new Vec3(2f * i, 0f, 0f))).ToList();
+        var bomb = Special(BrickType.Bomb, new Vec3(0f, 0f, 4f));
+        var frames = SelectionFrames.Of(world.Engine);
+        var shared = world.Engine.Find(SelectionFrames.HolderObjectName)!.Transform;
+        int Bars(Brick b) => b.brickVisuals!.selectionGO!.Transform.ChildCount;
+        int Drawn() => world.Engine.Rendering.Renderers.Count(r => r.Transform.Parent?.Parent == shared || r.Transform.Parent?.Name == "Selection");
+
+        // A copy carries no bars of its own: the sets made ahead wait, switched off, under the shared holder.
+        Assert.All(bricks, b => Assert.Equal(0, Bars(b)));
+        Assert.Equal(SelectionFrames.SetsMadeAhead, frames.IdleCount);
+        Assert.Equal(12 * SelectionFrames.SetsMadeAhead, shared.ChildCount);
+        Assert.Equal(0, Drawn());
+
+        // As many selected at once as sets were made ahead take them; one more makes a set.
+        foreach (var b in bricks.Take(SelectionFrames.SetsMadeAhead))
+            b.SetSelection(true);
+        Assert.Equal((0, 0), (frames.IdleCount, shared.ChildCount));
+        bricks[^1].SetSelection(true);
+        Assert.All(bricks, b => Assert.Equal(12, Bars(b)));
+        Assert.Equal(12 * bricks.Count, Drawn());
+
+        // Deselected, back to the pool, or destroyed while selected: the bars come back, hidden, none lost.
+        bricks[0].SetSelection(false);
+        bricks[1].Dispose();
+        bomb.SetSelection(true);
+        world.Engine.DestroyImmediate(bomb.GameObject);
+        Assert.Equal((0, 0), (Bars(bricks[0]), Bars(bricks[1])));
+        Assert.Equal(2, frames.IdleCount);
+        Assert.Equal(24, shared.ChildCount);
+        Assert.Equal(12 * 3, Drawn());
+    }
+
+    [Fact]
     public void SettingTheSameSelectionTwiceChangesNothing()
     {
         var brick = Normal(0);

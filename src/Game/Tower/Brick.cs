@@ -78,12 +78,14 @@ public partial class Brick : Behaviour
             SetBrickParams(brickGameplayParams);
     }
 
-    /// <summary>Called by the brick pool each time this brick comes back; a tipping part still running and a look still to come stop.</summary>
+    /// <summary>Called by the brick pool each time this brick comes back; a tipping part still running and a look still to come stop, a selection ends.</summary>
     public void OnDespawned()
     {
         memoryPool = null;
         // A look timed for this tower must not land on the brick once it serves another.
         brickVisuals?.CancelPendingLook();
+        // The shared selection bars go back now, not when the brick next comes out.
+        SetSelection(false);
         if (rigidBody is not null)
             rigidBody.IsKinematic = true;
         if (tippingPart is not null)

@@ -26,15 +26,19 @@ public sealed class BrickVisuals : Behaviour
     private Action? applyUnlocked;
     private Action? applyExcluded;
 
+    private SelectionFrames? frames;
+
+    // The shared bars on the selection frame while the brick is selected.
+    private Transform[]? lentBars;
+
     // The one look still to come; any newer look replaces it, so a late one never lands over a newer state.
     private TimerHandle? pendingLook;
 
-    /// <summary>The selection frame gets its bars when the brick first comes into play, not when the pool makes it.</summary>
-    protected override void Awake()
-    {
-        if (selectionGO is not null)
-            TowerTemplates.AddSelectionBars(Engine, selectionGO, Transform.LocalScale);
-    }
+    /// <summary>Found when the brick first comes into play, so the shared bars exist before the first tap.</summary>
+    protected override void Awake() => frames = SelectionFrames.Of(Engine);
+
+    /// <summary>Bars lent to this brick's frame go back before they would be destroyed with it.</summary>
+    protected override void OnDestroy() => ReturnBars();
 
     /// <summary>Takes a look and shows its normal material at once; <paramref name="isLocked"/> is not looked at.</summary>
     public void SetupVisuals(BrickSO look, bool isLocked)
@@ -69,7 +73,36 @@ public sealed class BrickVisuals : Behaviour
     /// <summary>Drops a look still to come: the brick went back to its pool, or a newer look was shown.</summary>
     public void CancelPendingLook() => pendingLook?.Kill();
 
-    public void SetSelection(bool select) => selectionGO?.SetActive(select);
+    /// <summary>Shows the frame with bars borrowed from <see cref="SelectionFrames"/>, or hides it and gives them back.</summary>
+    public void SetSelection(bool select)
+    {
+        if (selectionGO is null)
+            return;
+        if (select && lentBars is null)
+        {
+            if (!EngineObject.IsAlive(frames))
+                frames = SelectionFrames.Of(Engine);
+            lentBars = frames!.Lend(selectionGO, Transform.LocalScale);
+        }
+        selectionGO.SetActive(select);
+        if (!select)
+            ReturnBars();
+    }
+
+    private void ReturnBars()
+    {
+        if (lentBars is null)
+            return;
+        if (EngineObject.IsAlive(frames))
+            frames!.GiveBack(lentBars);
+        else
+        {
+            // The frames' holder went with its scene: these bars have nowhere to go back to.
+            foreach (var bar in lentBars)
+                Destroy(bar.GameObject);
+        }
+        lentBars = null;
+    }
 
     /// <summary>Plays the match burst once; from now on the look holds its size on the screen.</summary>
     public void Match()

@@ -69,7 +69,7 @@ public static class TowerTemplates
 
     /// <summary>
     /// Root: <see cref="Brick"/>, body and box collider on the brick layer, the tipping part (off). Children: "Visual" (renderer and
-    /// <see cref="BrickVisuals"/>), "Selection" (a glowing frame, hidden, its bars added at the first activation), "MatchPS" (the match burst).
+    /// <see cref="BrickVisuals"/>), "Selection" (a glowing frame, hidden, its bars lent by <see cref="SelectionFrames"/> while selected), "MatchPS" (the match burst).
     /// </summary>
     private static Template<Brick> BrickTemplate(string name, ResourceStore store, BrickKind kind, bool isLocked) =>
         new(name, engine =>
@@ -120,25 +120,22 @@ public static class TowerTemplates
         _ => NormalMaterial,
     };
 
-    /// <summary>
-    /// The selection frame's object, hidden and still empty: its bars come when the brick first comes into play
-    /// (<see cref="AddSelectionBars"/>), so the pool's copies that never leave it stay small.
-    /// </summary>
+    /// <summary>The selection frame's object, hidden and empty: a selected brick borrows its bars (<see cref="SelectionFrames"/>).</summary>
     private static GameObject BuildSelectionFrame(Engine engine, GameObject root)
     {
         var frame = engine.CreateObject("Selection", root.Transform);
         frame.SetActive(false);
+        frame.Transform.ReserveChildren(12);
         return frame;
     }
 
-    /// <summary>Twelve thin glowing bars along the edges of a box a little larger than <paramref name="size"/>; once per frame object.</summary>
-    public static void AddSelectionBars(Engine engine, GameObject frame, Vec3 size)
+    /// <summary>Twelve thin glowing bars under <paramref name="parent"/>, laid out by <see cref="LayoutSelectionFrame"/> where they are used.</summary>
+    public static Transform[] MakeSelectionBars(Engine engine, GameObject parent)
     {
-        if (frame.Transform.ChildCount >= 12)
-            return;
-        for (var i = 0; i < 12; i++)
-            AddBar(engine, frame, SelectionMaterial);
-        LayoutSelectionFrame(frame, size);
+        var bars = new Transform[12];
+        for (var i = 0; i < bars.Length; i++)
+            bars[i] = AddBar(engine, parent, SelectionMaterial);
+        return bars;
     }
 
     /// <summary>Places the frame's twelve bars on the edges of a box of <paramref name="size"/> plus a small gap.</summary>
@@ -163,10 +160,11 @@ public static class TowerTemplates
         bar.LocalScale = scale;
     }
 
-    private static void AddBar(Engine engine, GameObject frame, Material material)
+    private static Transform AddBar(Engine engine, GameObject frame, Material material)
     {
         var renderer = AddMesh(engine, frame, "Bar", MeshKind.Box, Vec3.Zero, Vec3.One, material);
         renderer.CastShadows = false;
+        return renderer.Transform;
     }
 
     /// <summary>A short burst of light chips, played by hand when the brick is matched.</summary>

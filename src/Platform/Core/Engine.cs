@@ -149,15 +149,14 @@ public sealed class Engine
     public void DestroyImmediate(EngineObject target) => World.DestroyNow(target);
 
     /// <summary>A root object of the active or persistent scene by name, or null.</summary>
-    public GameObject? Find(string name)
+    public GameObject? Find(string name) => Find(Scenes.ActiveScene.RootObjects, name) ?? Find(Scenes.Persistent.RootObjects, name);
+
+    // By index: a foreach over the read-only list boxes its enumerator, and bricks look their holders up as they wake.
+    private static GameObject? Find(IReadOnlyList<GameObject> roots, string name)
     {
-        foreach (var go in Scenes.ActiveScene.RootObjects)
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (go.Name == name && !go.IsDestroyed)
-                return go;
-        }
-        foreach (var go in Scenes.Persistent.RootObjects)
-        {
+            var go = roots[i];
             if (go.Name == name && !go.IsDestroyed)
                 return go;
         }

@@ -45,6 +45,12 @@ internal sealed class ChildList
         items[used++] = child;
     }
 
+    public void Reserve(int count)
+    {
+        if (items.Length < count)
+            Array.Resize(ref items, count);
+    }
+
     public void Remove(Transform child)
     {
         var slot = child.childSlot;

@@ -163,6 +163,9 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so children moved in later allocate nothing.</summary>
+    public void ReserveChildren(int count) => children.Reserve(count);
+
     public Transform? Find(string childName)
     {
         foreach (var child in children)
