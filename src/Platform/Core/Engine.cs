@@ -19,6 +19,7 @@ namespace TowerMatch.Platform.Core;
 public sealed class Engine
 {
     private readonly List<GameObject> constructed = new();
+    private readonly Stack<List<GameObject>> spareBatches = new();
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly TimedStep physicsClock;
     private int constructionDepth;
@@ -129,17 +130,21 @@ public sealed class Engine
     {
         if (constructed.Count == 0)
             return;
-        var batch = constructed.ToArray();
+        // A hook may build copies of its own, so each batch has its own list, reused from one copy to the next.
+        var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new List<GameObject>();
+        batch.AddRange(constructed);
         constructed.Clear();
         foreach (var go in batch)
             go.UnderConstruction = false;
         foreach (var go in batch)
         {
             var parent = go.Transform.Parent;
-            var topOfBatch = parent is null || Array.IndexOf(batch, parent.GameObject) < 0;
+            var topOfBatch = parent is null || !batch.Contains(parent.GameObject);
             if (topOfBatch && !go.IsDestroyed)
                 World.OnHierarchyActivityMaybeChanged(go, wasActive: false);
         }
+        batch.Clear();
+        spareBatches.Push(batch);
     }
 
     /// <summary>Destroys at the end of the frame.</summary>
