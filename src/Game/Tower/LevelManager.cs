@@ -208,7 +208,7 @@ public sealed class LevelManager : Behaviour
     public void SpawnLayer(int layerIndex, LayerProfile profile, int bricksInLayer)
     {
         poses.Clear();
-        TowerLayout.Layer(profile, layerIndex, bricksInLayer, currentLevelSO!.LayerAngleOffset, poses);
+        TowerLayout.Layer(profile, layerIndex, currentLevelSO!.NumberOfLayers, bricksInLayer, currentLevelSO.LayerAngleOffset, poses);
         foreach (var pose in poses)
             Add(CreateBrickFromPool(pose.Position, pose.Rotation, layerIndex));
     }

@@ -97,8 +97,12 @@ public sealed class LevelSO : Record
         if (Enum.IsDefined(LayerProfile))
         {
             var minimum = TowerLayout.MinimumBricks(LayerProfile);
-            v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
-                $"a {LayerProfile} layer needs at least {minimum} bricks, is {NumberOfBricksInLayer}");
+            if (LayerProfile == LayerProfile.HexagonOnCircle)
+                v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
+                    $"a {LayerProfile} layer holds exactly {TowerLayout.HexagonOnCircleBricks} bricks (a hexagon of two a side on a circle of twelve), is {NumberOfBricksInLayer}");
+            else
+                v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
+                    $"a {LayerProfile} layer needs at least {minimum} bricks, is {NumberOfBricksInLayer}");
             if (LayerProfile == LayerProfile.Triangle && GetBricksPerLayer() > 0)
                 v.Require(TriangleTowerStands(LayerAngleOffset), nameof(LayerAngleOffset),
                     $"is {LayerAngleOffset}; a triangle tower falls unless each layer turns by a multiple of 120 degrees (within {TriangleTurnTolerance}), for example 0");
