@@ -71,6 +71,23 @@ public sealed class LevelSO : Record
         return MathF.Abs(off) <= TriangleTurnTolerance;
     }
 
+    /// <summary>
+    /// The bricks a tutorial prepares, by index in building order, as it makes them: the dealing places these first,
+    /// so the bricks around them still come in whole triples and the tutorial cannot end in a dead end.
+    /// </summary>
+    public IReadOnlyList<(int Index, BrickData Data)> TutorialPresets() => !IsTutorial ? [] : TutorialType switch
+    {
+        TutorialType.InputTap => [.. InputTapBricks.Select(i => (i, new BrickData(1, BrickType.Normal)))],
+        TutorialType.Bomb => [.. BombBricks.Select(i => (i, new BrickData(-1, BrickType.Bomb)))],
+        TutorialType.Rainbow =>
+        [
+            (RainbowBricks[0], new BrickData(-1, BrickType.Rainbow)),
+            (RainbowBricks[1], new BrickData(1, BrickType.Normal)),
+            (RainbowBricks[2], new BrickData(2, BrickType.Normal)),
+        ],
+        _ => [],
+    };
+
     /// <summary>Bricks in the generated tower.</summary>
     public int GetBrickCount() => Math.Max(NumberOfLayers, 0) * GetBricksPerLayer();
 
