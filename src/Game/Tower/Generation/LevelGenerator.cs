@@ -156,7 +156,9 @@ public static class LevelGenerator
             + (known.Contains(Novelty.TallTowers) ? random.Range(0, introduces == Novelty.TallTowers ? 1 : 5) + (introduces == Novelty.TallTowers ? 4 : 0) : 0);
         // Even heights only: a twisted tower of an odd height was seen to shed its top layer at rest.
         layers = Math.Min(layers + layers % 2, MaxLayers);
-        var unlocked = Math.Max(4, 7 - (int)Math.Round(hardness * 2) - random.Range(0, 2));
+        // A taller tower opens more layers at the start, as the shipped ones do: with few open layers a tall tower
+        // gives too little to choose from and is lost whatever the moves.
+        var unlocked = 6 + (int)Math.Round(hardness * 3) - random.Range(0, 2);
 
         var mostColours = 3 + Count(known, Novelty.FourColours, Novelty.FiveColours, Novelty.SixColours, Novelty.SevenColours);
         var colours = introduces is Novelty.FourColours or Novelty.FiveColours or Novelty.SixColours or Novelty.SevenColours
@@ -179,8 +181,11 @@ public static class LevelGenerator
             twist = known.Contains(Novelty.SlowTwist) ? 5f : 0f;
 
         var bricks = layers * TowerLayout.BricksPerLayer(profile, bricksInLayer);
-        // A first guess for the tuning: a triple a move clears a third of the tower, a hard target gives fewer moves.
-        var moves = Math.Max(10, (int)Math.Round(bricks / 3.0 * (0.45 + 0.5 * target)));
+        // A first guess for the tuning, from the shipped levels near a third of wins: a move for five bricks of a
+        // circle, a little fewer for the polygons, and for a triangle, whose thin bricks fall off as it shrinks, a
+        // move for eight; a harder target gives fewer.
+        var perBrick = profile switch { LayerProfile.Triangle => 0.125, LayerProfile.Circle => 0.2, _ => 0.18 };
+        var moves = Math.Max(10, (int)Math.Round(bricks * perBrick * (1.0 + 1.2 * (target - 0.35))));
         return new LevelPlan(level, target, introduces, profile, layers, bricksInLayer, unlocked, colours, bombs, gold, rainbow, twist, moves);
     }
 
