@@ -38,7 +38,9 @@ public static class Simulator
                 return Replay(replayFile);
             if (options.WorkerLevel is { } level)
                 return Worker(options, level);
-            if (options.LevelsRefusal(ShippedLevelCount(options.Content)) is { } refusal)
+            var shipped = ShippedLevelCount(options.Content);
+            options = options.ToShipped(shipped);
+            if (options.LevelsRefusal(shipped) is { } refusal)
             {
                 Console.Error.WriteLine(refusal);
                 return Program.UsageError;
@@ -55,7 +57,7 @@ public static class Simulator
     }
 
     /// <summary>How many levels the content played (the shipped one unless another is named) holds, read from its level list.</summary>
-    private static int ShippedLevelCount(string? content)
+    internal static int ShippedLevelCount(string? content)
     {
         var store = new ResourceStore(content ?? GameHost.ContentFolder(AppContext.BaseDirectory));
         GameHost.RegisterContent(store);
