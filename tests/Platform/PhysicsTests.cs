@@ -550,6 +550,31 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void AStaticColliderMovedWhileTheWorldRestsIsMetAtItsNewPlace()
+    {
+        using var t = new TestEngine();
+        var physics = t.Engine.Physics;
+        Box(t.Engine, "floor", new Vec3(0f, -0.5f, 0f), new Vec3(40f, 1f, 40f), Kind.Static);
+        var post = Box(t.Engine, "post", new Vec3(-10f, 1f, 0f), new Vec3(1f, 2f, 1f), Kind.Static, layer: 1);
+        var box = Box(t.Engine, "box", new Vec3(0f, 0.5f, 0f), Vec3.One);
+        Steps(t, 150);
+        Assert.True(Body(box).IsSleeping);
+
+        post.Transform.Position = new Vec3(10f, 1f, 0f);
+        Steps(t, 3);
+        var mask = PhysicsLayerMask.FromLayers(1);
+        Assert.False(physics.Raycast(new Ray(new Vec3(-10f, 10f, 0f), -Vec3.UnitY), 20f, mask, out _));
+        Assert.True(physics.Raycast(new Ray(new Vec3(10f, 10f, 0f), -Vec3.UnitY), 20f, mask, out var hit));
+        Assert.Same(post, hit.Collider);
+        Assert.Equal(8f, hit.Distance, 2);
+
+        // A body dropped onto it lands on its top, not through it.
+        var dropped = Box(t.Engine, "dropped", new Vec3(10f, 4f, 0f), Vec3.One);
+        Steps(t, 150);
+        Assert.Equal(2.5f, dropped.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void ChildCollidersJoinTheirRigidbodyAsOneScaledBody()
     {
         using var t = new TestEngine();
