@@ -297,6 +297,8 @@ public static class Simulator
             var worst = rows.MaxBy(r => r.Gap)!;
             Console.WriteLine(string.Create(c, $"worst gap to the target: {worst.Gap:0.0} points (level {worst.Level}); target outside the 95 % interval: {rows.Count(r => r.OffTarget)} of {rows.Count} levels"));
         }
+        foreach (var band in LevelBand.Of(rows))
+            Console.WriteLine(string.Create(c, $"levels {band.First}-{band.Last}: {band.WinRate * 100:0.0} % against {band.Target * 100:0.0} % (gap {band.Gap:0.0} points)"));
         Console.WriteLine($"report: {Path.Combine(outDir, BalanceSummary.LevelsFile)}, {Path.Combine(outDir, BalanceSummary.RunsFile)}, {Path.Combine(outDir, BalanceReport.PlotFile)}");
     }
 
