@@ -90,7 +90,7 @@ public abstract class Collider : Behaviour
     /// <summary>Its object's layer changed (told by the object itself, so a collider costs no handler of its own).</summary>
     internal void OnLayerChanged()
     {
-        layer = go.Layer;
+        layer = GameObject.Layer;
         if (body is not null)
             PhysicsWorld.RefreshContacts(body);
     }
