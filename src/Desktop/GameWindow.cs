@@ -82,6 +82,8 @@ public static class GameWindow
         // Painting the pictures and finding the fonts need no window: they overlap the check, the window's opening
         // and the content loading.
         var rendererStart = RendererStart.Begin();
+        // So is loading every record: it overlaps the check and the window too.
+        var contentStart = ContentStart.Begin(GameHost.ContentFolder(AppContext.BaseDirectory));
         // The player's settings; a replay plays in a folder of its own and keeps its own.
         var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
         timeline.Mark("settings");
@@ -134,7 +136,7 @@ public static class GameWindow
 
         try
         {
-            return RunLoop(options, timeline, rendererStart, startQuality, rendererName, recording, dataPath, settings, memory, unwritable is not null, audio);
+            return RunLoop(options, timeline, rendererStart, contentStart, startQuality, rendererName, recording, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -175,7 +177,7 @@ public static class GameWindow
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, StartTimeline timeline, RendererStart rendererStart, string startQuality, string? rendererName, Replay? recording, string dataPath, SettingsStore? settings,
+    private static int RunLoop(LaunchOptions options, StartTimeline timeline, RendererStart rendererStart, ContentStart contentStart, string startQuality, string? rendererName, Replay? recording, string dataPath, SettingsStore? settings,
         WindowMemory memory,
         bool unwritable, RaylibAudioOutput? audio)
     {
@@ -201,12 +203,24 @@ public static class GameWindow
         };
         display.TargetFrameRate = display.RefreshRate;
 
+        ResourceStore resources;
+        try
+        {
+            resources = contentStart.Store;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken content file: one line naming the file and the field.
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        timeline.Mark("content-wait");
         var services = new EngineServices
         {
             DataPath = dataPath,
             Display = display,
             Settings = settings ?? new SettingsStore(dataPath),
-            Resources = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory)),
+            Resources = resources,
             Haptics = new PlayerHaptics(new RecordingHaptics()),
             Analytics = new JsonLinesAnalytics(dataPath),
             Audio = audio is null ? new SilentAudioOutput() : audio,
@@ -220,7 +234,7 @@ public static class GameWindow
         {
             if (options.Level is { } startLevel && options.Replay is null && StartLevelOption.Write(dataPath, startLevel) is { } notWritten)
                 Console.Error.WriteLine(notWritten);
-            game = GameHost.Create(services, developerRun: options.Dev);
+            game = GameHost.Create(services, developerRun: options.Dev, contentPrepared: true);
             replay?.Attach(game);
             if (options.Autoplay)
                 bot = new BotPlayer(game) { ResultPause = 3.5f };
