@@ -87,7 +87,7 @@ public static class GameWindow
         // The player's settings; a replay plays in a folder of its own and keeps its own.
         var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
         timeline.Mark("settings");
-        if (!GlProbe.ContextOpens(settings))
+        if (!GlProbe.ContextOpens(settings, out var glCheck))
         {
             Console.Error.WriteLine(NoContextLine);
             return 1;
@@ -136,7 +136,7 @@ public static class GameWindow
 
         try
         {
-            return RunLoop(options, timeline, rendererStart, contentStart, startQuality, rendererName, recording, dataPath, settings, memory, unwritable is not null, audio);
+            return RunLoop(options, timeline, rendererStart, contentStart, startQuality, rendererName, glCheck, recording, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -177,7 +177,7 @@ public static class GameWindow
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, StartTimeline timeline, RendererStart rendererStart, ContentStart contentStart, string startQuality, string? rendererName, Replay? recording, string dataPath, SettingsStore? settings,
+    private static int RunLoop(LaunchOptions options, StartTimeline timeline, RendererStart rendererStart, ContentStart contentStart, string startQuality, string? rendererName, string glCheck, Replay? recording, string dataPath, SettingsStore? settings,
         WindowMemory memory,
         bool unwritable, RaylibAudioOutput? audio)
     {
@@ -351,7 +351,10 @@ public static class GameWindow
         }
 
         if (stats is not null)
+        {
             Console.WriteLine($"gl-renderer: {rendererName ?? "unknown"}");
+            Console.WriteLine($"gl-check: {glCheck}");
+        }
         if (stats is not null)
             timeline.Print(Console.Out);
         if (stats is not null && firstFrameMs is { } startMs)
