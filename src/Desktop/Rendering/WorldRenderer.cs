@@ -30,8 +30,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Distances in metres over which surfaces fade into the horizon colour.</summary>
     private static readonly Vec2 FogRange = new(24f, 44f);
 
-    /// <summary>Frames between two drawings of the moving shadow map.</summary>
-    private const int MovingShadowInterval = 1;
+    /// <summary>
+    /// Frames between two drawings of the moving shadow map: on a software renderer a shadow pass costs about as much
+    /// as the rest of a frame at high, whatever the map's size, so every other frame halves it.
+    /// </summary>
+    private const int MovingShadowInterval = 2;
 
     private readonly MeshLibrary meshes = new();
     private readonly LitShader fullShader = new(simple: false);
