@@ -66,8 +66,8 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("1-99999", "--levels 1-99999 goes past the shipped levels: the content has 36, numbered 1 to 36.")]
-    [InlineData("37", "--levels 37 goes past the shipped levels: the content has 36, numbered 1 to 36.")]
+    [InlineData("1-99999", "--levels 1-99999 goes past the shipped levels: the content has 104, numbered 1 to 104.")]
+    [InlineData("105", "--levels 105 goes past the shipped levels: the content has 104, numbered 1 to 104.")]
     public void SimulatedLevelsPastTheShippedListAreRefusedInOneLine(string levels, string line)
     {
         using var temp = new TempFolder();

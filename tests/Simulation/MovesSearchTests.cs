@@ -18,6 +18,8 @@ public sealed class MovesSearchTests
         { [(22, 12, 40), (23, 28, 40)], 23, 0.5, null }, // bracketed within one move
         { [(6, 40, 40)], 6, 0.3, MovesSearch.MinMoves }, // never below the least a level gets
         { [(20, 8, 40), (21, 30, 40), (21, 0, 40)], 21, 0.5, 25 }, // pooled at 21: 37.5 %, no bracket, four moves up
+        { [(48, 0, 100)], 48, 0.3, 60 }, // a large level never won: a quarter of its count up
+        { [(60, 5, 100)], 60, 0.4, 70 }, // a large level far short: at most a sixth of its count
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+using TowerMatch.Core.Records;
 using TowerMatch.Simulation;
 using TowerMatch.Tower;
 using TowerMatch.Tower.Generation;
@@ -52,4 +53,26 @@ public sealed class LevelGeneratorTests
         // From the opening to the plateau the towers grow.
         Assert.True(plans.Skip(40).Average(p => p.Layers) > plans.Take(8).Average(p => p.Layers) + 4);
     }
+
+    [Fact]
+    public void LevelsAfterTheShippedOnesBringOnlyWhatTheShippedOnesDidNotShow()
+    {
+        var shipped = new List<LevelSO>
+        {
+            new() { LayerProfile = LayerProfile.Square, NumberOfLayers = 12, NumberOfBricksInLayer = 12, LayerAngleOffset = 5f, BrickSOs = Looks(5), NumberOfBombBricks = 2 },
+            new() { LayerProfile = LayerProfile.Circle, NumberOfLayers = 12, NumberOfBricksInLayer = 12, LayerAngleOffset = 15f, BrickSOs = Looks(3), NumberOfGoldBricks = 1 },
+        };
+        var shown = LevelGenerator.ShownBy(shipped);
+        Assert.Equal([Novelty.Square, Novelty.FourColours, Novelty.Bombs, Novelty.FiveColours, Novelty.Gold, Novelty.SlowTwist], shown.Order());
+
+        var plans = LevelGenerator.Plan(80, 4, 37, shown);
+        var introduced = plans.Where(p => p.Introduces is not null).Select(p => p.Introduces!.Value).ToList();
+        Assert.Equal(Enum.GetValues<Novelty>().Where(n => !shown.Contains(n)).Take(introduced.Count), introduced);
+        // Known from the first generated level on: five looks and bombs may come at once.
+        Assert.Contains(plans.Take(introduced.Count > 0 ? plans.FindIndex(p => p.Introduces is not null) : plans.Count), p => p.Colours == 5 || p.Bombs > 0);
+        // The run's last levels bring something new too: no stretch of more than ten levels without a novelty.
+        Assert.True(plans.Count - 1 - plans.FindLastIndex(p => p.Introduces is not null) <= LevelGenerator.MaxGap);
+    }
+
+    private static List<BrickSO> Looks(int count) => Enumerable.Range(0, count).Select(i => new BrickSO { Name = $"Look{i}" }).ToList();
 }

@@ -182,6 +182,26 @@ public sealed class TowerGenerationTests : IDisposable
         Assert.True(counts.Count > 1);
     }
 
+    [Theory]
+    [InlineData("Tutorial_Rainbow")]
+    [InlineData("Tutorial_Bomb")]
+    public void ATutorialDealsItsPreparedBricksInPlaceAndWholeTriplesAroundThem(string tutorial)
+    {
+        var so = world.LoadLevel(tutorial);
+        Assert.True(so.KeepTriplesInReach);
+        var presets = so.TutorialPresets();
+        Assert.NotEmpty(presets);
+        for (var seed = 1; seed <= 20; seed++)
+        {
+            using var seeded = SeededDraws.Use(seed);
+            var data = LevelManager.DealTriplesInReach(so);
+            Assert.All(presets, p => Assert.Equal((p.Data.BrickValue, p.Data.BrickType), (data[p.Index].BrickValue, data[p.Index].BrickType)));
+            // The rainbow tutorial's first match takes its two prepared normal bricks with the rainbow; the rest match up.
+            var rest = data.Where((d, i) => d.BrickType == BrickType.Normal && !presets.Any(p => p.Index == i));
+            Assert.All(rest.GroupBy(d => d.BrickValue), g => Assert.Equal(0, g.Count() % 3));
+        }
+    }
+
     [Fact]
     public void GeneratedDataIsShuffledAndKeepsEveryTriple()
     {

@@ -15,6 +15,8 @@ public sealed class TowerLayoutTests
         { LayerProfile.Hexagon, 12, 12 },
         { LayerProfile.Hexagon, 17, 12 },
         { LayerProfile.Hexagon, 5, 0 },
+        { LayerProfile.HexagonOnCircle, 12, 12 },
+        { LayerProfile.HexagonOnCircle, 16, 0 },
         { (LayerProfile)9, 12, 0 },
     };
 
@@ -23,7 +25,7 @@ public sealed class TowerLayoutTests
     public void EachArrangementPlacesWholeSidesAndItsCountSaysSo(LayerProfile profile, int asked, int placed)
     {
         var poses = new List<BrickPose>();
-        TowerLayout.Layer(profile, 0, asked, 0f, poses);
+        TowerLayout.Layer(profile, 0, 8, asked, 0f, poses);
         Assert.Equal(placed, poses.Count);
         Assert.Equal(placed, TowerLayout.BricksPerLayer(profile, asked));
     }
@@ -35,6 +37,7 @@ public sealed class TowerLayoutTests
         { LayerProfile.Hexagon, 18, 0f },
         { LayerProfile.Hexagon, 24, 0f },
         { LayerProfile.Square, 12, 0f },
+        { LayerProfile.HexagonOnCircle, 12, 0f },
     };
 
     [Theory]
@@ -42,10 +45,12 @@ public sealed class TowerLayoutTests
     public void NoTwoBricksOfALayerOverlapAndEachLayerRestsOnTheOneBelow(LayerProfile profile, int perLayer, float turn)
     {
         var size = TowerTemplates.BrickSizeFor(profile);
-        for (var layer = 0; layer < 3; layer++)
+        // Six layers: an arrangement that changes partway up does so between the third and the fourth.
+        const int layers = 6;
+        for (var layer = 0; layer < layers; layer++)
         {
             var poses = new List<BrickPose>();
-            TowerLayout.Layer(profile, layer, perLayer, turn, poses);
+            TowerLayout.Layer(profile, layer, layers, perLayer, turn, poses);
             Assert.NotEmpty(poses);
             Assert.All(poses, p => Assert.Equal(TowerLayout.LayerCentre(layer), p.Position.Y, 5));
             for (var i = 0; i < poses.Count; i++)
@@ -56,7 +61,7 @@ public sealed class TowerLayoutTests
             if (layer == 0)
                 continue;
             var below = new List<BrickPose>();
-            TowerLayout.Layer(profile, layer - 1, perLayer, turn, below);
+            TowerLayout.Layer(profile, layer - 1, layers, perLayer, turn, below);
             // A brick whose centre is over no brick below tips over.
             Assert.All(poses, p => Assert.Contains(below, b => Footprint.Covers(b, p.Position, size)));
         }
@@ -66,11 +71,24 @@ public sealed class TowerLayoutTests
     public void AHexagonLayerHasSixSidesAtOneDistanceTurnedBySixtyDegrees()
     {
         var poses = new List<BrickPose>();
-        TowerLayout.Layer(LayerProfile.Hexagon, 0, 12, 0f, poses);
+        TowerLayout.Layer(LayerProfile.Hexagon, 0, 8, 12, 0f, poses);
         var distances = poses.Select(p => Footprint.Inward(p)).ToArray();
         Assert.All(distances, d => Assert.Equal(distances[0], d, 4));
         var yaws = poses.Select(p => MathF.Round(Footprint.Yaw(p))).Distinct().Order().ToArray();
         Assert.Equal([0f, 60f, 120f, 180f, 240f, 300f], yaws);
+    }
+
+    [Fact]
+    public void AHexagonOnCircleTowerIsACircleBelowItsMiddleAndASquareFromThereUp()
+    {
+        Assert.Equal([LayerProfile.Circle, LayerProfile.Circle, LayerProfile.Circle, LayerProfile.Hexagon, LayerProfile.Hexagon, LayerProfile.Hexagon],
+            Enumerable.Range(0, 6).Select(l => TowerLayout.ArrangementOf(LayerProfile.HexagonOnCircle, l, 6)));
+        var circle = new List<BrickPose>();
+        var hexagon = new List<BrickPose>();
+        TowerLayout.Layer(LayerProfile.HexagonOnCircle, 2, 6, 12, 0f, circle);
+        TowerLayout.Layer(LayerProfile.HexagonOnCircle, 3, 6, 12, 0f, hexagon);
+        Assert.All(circle, p => Assert.Equal(TowerLayout.CircleRadius, new Vec2(p.Position.X, p.Position.Z).Length(), 3));
+        Assert.Equal(6, hexagon.Select(p => MathF.Round(Footprint.Yaw(p))).Distinct().Count());
     }
 
     /// <summary>A brick's box seen from above.</summary>

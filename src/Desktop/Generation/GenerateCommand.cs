@@ -48,9 +48,9 @@ public static class GenerateCommand
         try
         {
             var store = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory));
-            RecordTypes.RegisterAll(store);
+            GameHost.RegisterContent(store);
             Directory.CreateDirectory(outDir);
-            var plans = LevelGenerator.Plan(count, seed, firstLevel);
+            var plans = LevelGenerator.Plan(count, seed, firstLevel, LevelGenerator.ShownBy(LevelsBefore(store, firstLevel)));
             var c = CultureInfo.InvariantCulture;
             for (var i = 0; i < plans.Count; i++)
             {
@@ -75,6 +75,18 @@ public static class GenerateCommand
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+    }
+
+    /// <summary>
+    /// The shipped levels a player meets before <paramref name="firstLevel"/> (1 is the first tutorial): what they
+    /// show is not new to the generated levels after them.
+    /// </summary>
+    private static IEnumerable<LevelSO> LevelsBefore(ResourceStore store, int firstLevel)
+    {
+        var levels = Configuration.Load<LevelsConfiguration>(store);
+        if (levels is null)
+            return [];
+        return levels.AllTutorialLevels.Concat(levels.AllLevelSO).Take(firstLevel - 1);
     }
 
     /// <summary>The content rules' complaints about the plan's record, one line; empty when it passes.</summary>

@@ -58,10 +58,24 @@ public sealed record SimulationOptions
             : string.Create(CultureInfo.InvariantCulture,
                 $"--levels {(FirstLevel == LastLevel ? $"{LastLevel}" : $"{FirstLevel}-{LastLevel}")} goes past the shipped levels: the content has {shipped}, numbered 1 to {shipped}.");
 
-    /// <summary>Reads "A-B" or "A" (level numbers from 1).</summary>
+    /// <summary>The --levels that plays every shipped level, the default.</summary>
+    public const string AllLevels = "all";
+
+    /// <summary><see cref="LastLevel"/> of a run asked for <see cref="AllLevels"/>, before the content's count is known.</summary>
+    public const int LastShipped = 0;
+
+    /// <summary>These options with "every level" made the content's <paramref name="shipped"/> levels.</summary>
+    public SimulationOptions ToShipped(int shipped) => LastLevel == LastShipped ? this with { LastLevel = shipped } : this;
+
+    /// <summary>Reads "A-B", "A" (level numbers from 1) or "all".</summary>
     public static bool TryParseLevels(string text, out int first, out int last)
     {
         first = last = 0;
+        if (text == AllLevels)
+        {
+            (first, last) = (1, LastShipped);
+            return true;
+        }
         var parts = text.Split('-', 2);
         var c = CultureInfo.InvariantCulture;
         if (!int.TryParse(parts[0], NumberStyles.None, c, out first))
@@ -77,14 +91,14 @@ public sealed record SimulationOptions
     {
         var levels = new Option<string>("--levels")
         {
-            Description = "Level numbers to play, A-B or A (1 is the first tutorial).",
+            Description = "Level numbers to play, A-B or A (1 is the first tutorial), or all the shipped ones.",
             HelpName = "A-B",
-            DefaultValueFactory = _ => "1-36",
+            DefaultValueFactory = _ => AllLevels,
         };
         levels.Validators.Add(static result =>
         {
             if (!TryParseLevels(result.GetValueOrDefault<string>() ?? "", out _, out _))
-                result.AddError("--levels must be A-B or A with 1 ≤ A ≤ B.");
+                result.AddError("--levels must be A-B or A with 1 ≤ A ≤ B, or all.");
         });
         var runs = Positive("--runs", "Level starts per level.", "N", 20);
         var seed = new Option<int>("--seed") { Description = "Seed of every random draw; the same seed gives the same results.", HelpName = "S", DefaultValueFactory = _ => 7 };

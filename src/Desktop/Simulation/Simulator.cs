@@ -38,7 +38,9 @@ public static class Simulator
                 return Replay(replayFile);
             if (options.WorkerLevel is { } level)
                 return Worker(options, level);
-            if (options.LevelsRefusal(ShippedLevelCount(options.Content)) is { } refusal)
+            var shipped = ShippedLevelCount(options.Content);
+            options = options.ToShipped(shipped);
+            if (options.LevelsRefusal(shipped) is { } refusal)
             {
                 Console.Error.WriteLine(refusal);
                 return Program.UsageError;
@@ -55,7 +57,7 @@ public static class Simulator
     }
 
     /// <summary>How many levels the content played (the shipped one unless another is named) holds, read from its level list.</summary>
-    private static int ShippedLevelCount(string? content)
+    internal static int ShippedLevelCount(string? content)
     {
         var store = new ResourceStore(content ?? GameHost.ContentFolder(AppContext.BaseDirectory));
         GameHost.RegisterContent(store);
@@ -295,6 +297,8 @@ public static class Simulator
             var worst = rows.MaxBy(r => r.Gap)!;
             Console.WriteLine(string.Create(c, $"worst gap to the target: {worst.Gap:0.0} points (level {worst.Level}); target outside the 95 % interval: {rows.Count(r => r.OffTarget)} of {rows.Count} levels"));
         }
+        foreach (var band in LevelBand.Of(rows))
+            Console.WriteLine(string.Create(c, $"levels {band.First}-{band.Last}: {band.WinRate * 100:0.0} % against {band.Target * 100:0.0} % (gap {band.Gap:0.0} points)"));
         Console.WriteLine($"report: {Path.Combine(outDir, BalanceSummary.LevelsFile)}, {Path.Combine(outDir, BalanceSummary.RunsFile)}, {Path.Combine(outDir, BalanceReport.PlotFile)}");
     }
 

@@ -18,6 +18,7 @@ public static partial class Tuner
             Console.Error.WriteLine("simulate tune needs --content DIR: the content folder whose level records it rewrites.");
             return 2;
         }
+        options = options.ToShipped(Simulator.ShippedLevelCount(content));
         var levels = Enumerable.Range(options.FirstLevel, options.LastLevel - options.FirstLevel + 1).Where((_, i) => options.Shard.Takes(i)).ToList();
         var searches = levels.ToDictionary(l => l, l => new MovesSearch(DifficultyTarget.WinRate(l)));
         var records = new Dictionary<int, string>();

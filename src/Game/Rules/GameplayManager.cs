@@ -170,13 +170,19 @@ public sealed class GameplayManager : Behaviour
 
     public void UnlockLayers()
     {
-        var unlocked = currentLevel!.UpdateBricksPerLayer();
+        ShowUnlocked(currentLevel!.UpdateBricksPerLayer());
+        showCrumbleAnimation = true;
+    }
+
+    /// <summary>Plays the crumble on each brick just unlocked (not at the level's first locking); returns how many.</summary>
+    private int ShowUnlocked(List<Brick> unlocked)
+    {
         if (showCrumbleAnimation && crumbleVFXPool is not null)
         {
             foreach (var brick in unlocked)
                 crumbleVFXPool.Create(brick.Transform);
         }
-        showCrumbleAnimation = true;
+        return unlocked.Count;
     }
 
     public void OnBrickClick(Brick brick)
@@ -305,6 +311,10 @@ public sealed class GameplayManager : Behaviour
             if (count > MatchableMinimum)
                 return;
         }
+        // A tutorial is there to be finished: bricks knocked off can leave the open layers without a match while a
+        // brick still stands high, and then the layers below open instead of the level being lost.
+        if (currentLevel.levelSO.IsTutorial && ShowUnlocked(currentLevel.OpenLayersBelow()) > 0)
+            return;
         WaitForLevelFail();
     }
 

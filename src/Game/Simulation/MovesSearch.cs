@@ -10,7 +10,7 @@ public sealed class MovesSearch
     /// <summary>Win rate one move is worth, about, on the shipped levels; only the first steps use it.</summary>
     public const double RatePerMove = 0.035;
 
-    /// <summary>Most moves one step changes.</summary>
+    /// <summary>Most moves one step changes on a small level; a larger one steps by up to a sixth of its count.</summary>
     public const int MaxStep = 6;
 
     /// <summary>Win rate off the target at which a count is taken; a move is worth about 3.5 points, so this is within reach.</summary>
@@ -54,8 +54,11 @@ public sealed class MovesSearch
         }
         if (tooHard is { } lo && tooEasy is { } hi && lo < hi)
             return hi - lo <= 1 ? null : (lo + hi) / 2;
-        var step = (int)Math.Round((Target - RateAt(current)) / RatePerMove);
-        step = Math.Clamp(step == 0 ? Math.Sign(Target - RateAt(current)) : step, -MaxStep, MaxStep);
+        var rateNow = RateAt(current);
+        // Never won or always won says nothing of how far off the count is: a quarter of it, at least a full step.
+        var most = rateNow is 0.0 or 1.0 ? Math.Max(MaxStep, current / 4) : Math.Max(MaxStep, current / 6);
+        var step = rateNow is 0.0 or 1.0 ? most * Math.Sign(Target - rateNow) : (int)Math.Round((Target - rateNow) / RatePerMove);
+        step = Math.Clamp(step == 0 ? Math.Sign(Target - rateNow) : step, -most, most);
         var next = Math.Max(MinMoves, current + step);
         return next == current ? null : next;
     }

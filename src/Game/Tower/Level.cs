@@ -86,6 +86,22 @@ public sealed class Level : Behaviour
         return newlyUnlocked;
     }
 
+    /// <summary>
+    /// Unlocks as many layers again below the open ones as open at the start. Returns the bricks unlocked by this
+    /// call (none when every layer is open already); the list is the one <see cref="UpdateBricksPerLayer"/> reuses.
+    /// </summary>
+    public List<Brick> OpenLayersBelow()
+    {
+        unlockedLayer = Math.Max(0, unlockedLayer - Math.Max(1, NumberOfUnlockedLayers));
+        newlyUnlocked.Clear();
+        for (var i = 0; i < currentBricks.Count; i++)
+        {
+            if (currentBricks[i].TryUnlock(unlockedLayer))
+                newlyUnlocked.Add(currentBricks[i]);
+        }
+        return newlyUnlocked;
+    }
+
     /// <summary>A new list of the bricks in play that are not locked, selected ones included.</summary>
     public List<Brick> GetAllUnlockedBrick() => GetAllUnlockedBrick(new List<Brick>());
 

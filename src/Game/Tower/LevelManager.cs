@@ -146,7 +146,8 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>
-    /// Values and types of the level's bricks in building order, dealt from the top: the specials anywhere, then
+    /// Values and types of the level's bricks in building order, dealt from the top: a tutorial's prepared bricks in
+    /// their places, the specials anywhere else, then
     /// triples of one random look band by band, each band as many layers as are unlocked at the start, its
     /// places shuffled, so each band holds whole triples but for one that may run on into the band below.
     /// </summary>
@@ -155,15 +156,23 @@ public sealed class LevelManager : Behaviour
         var count = so.GetBrickCount();
         var perLayer = so.GetBricksPerLayer();
         var slots = new BrickData?[count];
+        foreach (var (index, preset) in so.TutorialPresets())
+        {
+            if (index < count)
+                slots[index] = preset;
+        }
         var specials = new List<BrickData>();
         AddSpecials(specials, so.NumberOfBombBricks, BrickType.Bomb);
         AddSpecials(specials, so.NumberOfGoldBricks, BrickType.Gold);
         AddSpecials(specials, so.NumberOfRainbowBricks, BrickType.Rainbow);
         var places = new List<int>(count);
         for (var i = 0; i < count; i++)
-            places.Add(i);
+        {
+            if (slots[i] is null)
+                places.Add(i);
+        }
         places.Shuffle();
-        for (var i = 0; i < specials.Count && i < count; i++)
+        for (var i = 0; i < specials.Count && i < places.Count; i++)
             slots[places[i]] = specials[i];
 
         var band = Math.Max(1, so.NumberOfUnlockedLayers);
@@ -208,7 +217,7 @@ public sealed class LevelManager : Behaviour
     public void SpawnLayer(int layerIndex, LayerProfile profile, int bricksInLayer)
     {
         poses.Clear();
-        TowerLayout.Layer(profile, layerIndex, bricksInLayer, currentLevelSO!.LayerAngleOffset, poses);
+        TowerLayout.Layer(profile, layerIndex, currentLevelSO!.NumberOfLayers, bricksInLayer, currentLevelSO.LayerAngleOffset, poses);
         foreach (var pose in poses)
             Add(CreateBrickFromPool(pose.Position, pose.Rotation, layerIndex));
     }

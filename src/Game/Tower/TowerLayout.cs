@@ -16,13 +16,15 @@ public static class TowerLayout
     {
         LayerProfile.Triangle => 3,
         LayerProfile.Square => 4,
-        LayerProfile.Hexagon => 6,
+        LayerProfile.Hexagon or LayerProfile.HexagonOnCircle => 6,
         _ => 0,
     };
 
     /// <summary>Bricks the arrangement actually places in one layer of <paramref name="bricksInLayer"/>: n for a circle, whole sides of a polygon.</summary>
     public static int BricksPerLayer(LayerProfile profile, int bricksInLayer)
     {
+        if (profile == LayerProfile.HexagonOnCircle)
+            return bricksInLayer == HexagonOnCircleBricks ? HexagonOnCircleBricks : 0;
         if (profile == LayerProfile.Circle)
             return Math.Max(bricksInLayer, 0);
         var sides = Sides(profile);
@@ -30,7 +32,20 @@ public static class TowerLayout
     }
 
     /// <summary>Fewest bricks a layer of the arrangement takes.</summary>
-    public static int MinimumBricks(LayerProfile profile) => Math.Max(1, Sides(profile));
+    public static int MinimumBricks(LayerProfile profile) => profile == LayerProfile.HexagonOnCircle ? HexagonOnCircleBricks : Math.Max(1, Sides(profile));
+
+    /// <summary>The one layer size of <see cref="LayerProfile.HexagonOnCircle"/>: both its halves place twelve.</summary>
+    public const int HexagonOnCircleBricks = 12;
+
+    /// <summary>
+    /// The plain arrangement layer <paramref name="layerIndex"/> of a tower of <paramref name="layers"/> is built in:
+    /// the profile itself, but for one that changes partway up.
+    /// </summary>
+    public static LayerProfile ArrangementOf(LayerProfile profile, int layerIndex, int layers) => profile switch
+    {
+        LayerProfile.HexagonOnCircle => layerIndex < layers / 2 ? LayerProfile.Circle : LayerProfile.Hexagon,
+        _ => profile,
+    };
 
     /// <summary>
     /// Height of a brick's centre in layer ℓ: the layer stands on y = ℓ, so an intact tower of n layers is n
@@ -43,14 +58,20 @@ public static class TowerLayout
         Vec3.Transform(point, Quat.CreateFromAxisAngle(Vec3.Normalize(axis), angle * (MathF.PI / 180f)));
 
     /// <summary>
-    /// Adds the poses of layer <paramref name="layerIndex"/> to <paramref name="poses"/>, in the order the tower is
-    /// built; the layer turns by <paramref name="angleOffset"/> degrees against the one below. An unknown
-    /// arrangement adds nothing.
+    /// Adds the poses of layer <paramref name="layerIndex"/> of a tower of <paramref name="layers"/> to
+    /// <paramref name="poses"/>, in the order the tower is built; the layer turns by <paramref name="angleOffset"/>
+    /// degrees against the one below. An unknown arrangement adds nothing.
     /// </summary>
-    public static void Layer(LayerProfile profile, int layerIndex, int bricksInLayer, float angleOffset, List<BrickPose> poses)
+    public static void Layer(LayerProfile profile, int layerIndex, int layers, int bricksInLayer, float angleOffset, List<BrickPose> poses)
     {
         var angle = angleOffset * layerIndex;
-        switch (profile)
+        if (BricksPerLayer(profile, bricksInLayer) == 0)
+            return;
+        // Where the hexagon starts on the circle it turns half a circle brick against the layer below, so each of
+        // its bricks, a sixth of a side off its side's middle, stands over a circle brick and not over a gap.
+        if (profile == LayerProfile.HexagonOnCircle && layerIndex >= layers / 2)
+            angle += 180f / HexagonOnCircleBricks - angleOffset;
+        switch (ArrangementOf(profile, layerIndex, layers))
         {
             case LayerProfile.Circle:
                 Circle(layerIndex, bricksInLayer, angle, poses);

@@ -71,6 +71,23 @@ public sealed class LevelSO : Record
         return MathF.Abs(off) <= TriangleTurnTolerance;
     }
 
+    /// <summary>
+    /// The bricks a tutorial prepares, by index in building order, as it makes them: the dealing places these first,
+    /// so the bricks around them still come in whole triples and the tutorial cannot end in a dead end.
+    /// </summary>
+    public IReadOnlyList<(int Index, BrickData Data)> TutorialPresets() => !IsTutorial ? [] : TutorialType switch
+    {
+        TutorialType.InputTap => [.. InputTapBricks.Select(i => (i, new BrickData(1, BrickType.Normal)))],
+        TutorialType.Bomb => [.. BombBricks.Select(i => (i, new BrickData(-1, BrickType.Bomb)))],
+        TutorialType.Rainbow =>
+        [
+            (RainbowBricks[0], new BrickData(-1, BrickType.Rainbow)),
+            (RainbowBricks[1], new BrickData(1, BrickType.Normal)),
+            (RainbowBricks[2], new BrickData(2, BrickType.Normal)),
+        ],
+        _ => [],
+    };
+
     /// <summary>Bricks in the generated tower.</summary>
     public int GetBrickCount() => Math.Max(NumberOfLayers, 0) * GetBricksPerLayer();
 
@@ -97,8 +114,12 @@ public sealed class LevelSO : Record
         if (Enum.IsDefined(LayerProfile))
         {
             var minimum = TowerLayout.MinimumBricks(LayerProfile);
-            v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
-                $"a {LayerProfile} layer needs at least {minimum} bricks, is {NumberOfBricksInLayer}");
+            if (LayerProfile == LayerProfile.HexagonOnCircle)
+                v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
+                    $"a {LayerProfile} layer holds exactly {TowerLayout.HexagonOnCircleBricks} bricks (a hexagon of two a side on a circle of twelve), is {NumberOfBricksInLayer}");
+            else
+                v.Require(GetBricksPerLayer() > 0, nameof(NumberOfBricksInLayer),
+                    $"a {LayerProfile} layer needs at least {minimum} bricks, is {NumberOfBricksInLayer}");
             if (LayerProfile == LayerProfile.Triangle && GetBricksPerLayer() > 0)
                 v.Require(TriangleTowerStands(LayerAngleOffset), nameof(LayerAngleOffset),
                     $"is {LayerAngleOffset}; a triangle tower falls unless each layer turns by a multiple of 120 degrees (within {TriangleTurnTolerance}), for example 0");

@@ -17,4 +17,16 @@ public enum Novelty
     WideHexagon,
     SevenColours,
     TallTowers,
+
+    /// <summary>A circle built straight up, each brick on the one below: columns in place of a bond.</summary>
+    Columns,
+
+    /// <summary>A tower whose arrangement changes partway up.</summary>
+    HexagonOnCircle,
+
+    /// <summary>A square of five bricks a side.</summary>
+    WideSquare,
+
+    /// <summary>A triangle of six bricks a side.</summary>
+    WideTriangle,
 }
