@@ -32,8 +32,6 @@ public sealed class FrameStats
     private long frameStart;
     private long bytesAtStart;
     private long bytesAtEnd;
-    private TimeSpan cpuAtStart;
-    private TimeSpan cpuAtEnd;
     private bool introSeen;
     private int restartFrame = WarmupFrames + 1;
 
@@ -75,8 +73,6 @@ public sealed class FrameStats
         renderMs = 0;
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         bytesAtEnd = bytesAtStart;
-        cpuAtStart = Environment.CpuUsage.TotalTime;
-        cpuAtEnd = cpuAtStart;
     }
 
     /// <summary>
@@ -95,20 +91,14 @@ public sealed class FrameStats
         updateMs += frameUpdateMs;
         renderMs += frameRenderMs;
         bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
-        cpuAtEnd = Environment.CpuUsage.TotalTime;
     }
 
-    /// <summary>
-    /// Writes the processor time per frame (every thread's, so a software renderer's workers count; on a busy
-    /// machine it holds steadier than the wall-clock times), then the six result lines; "n/a" when the run ended
-    /// before any frame was measured.
-    /// </summary>
+    /// <summary>Writes the six result lines; "n/a" when the run ended before any frame was measured.</summary>
     public void Print(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
         if (measured == 0)
         {
-            output.WriteLine("cpu-ms-per-frame: n/a");
             output.WriteLine("frame-ms-mean: n/a (the run ended before the measured frames)");
             output.WriteLine("frame-ms-p95: n/a");
             output.WriteLine("update-ms-mean: n/a");
@@ -124,7 +114,6 @@ public sealed class FrameStats
             sum += t;
         times.Sort();
         var p95 = times[Math.Clamp((int)Math.Ceiling(kept * 0.95) - 1, 0, kept - 1)];
-        output.WriteLine(string.Create(c, $"cpu-ms-per-frame: {(cpuAtEnd - cpuAtStart).TotalMilliseconds / measured:F2}"));
         output.WriteLine(string.Create(c, $"frame-ms-mean: {sum / kept:F2}"));
         output.WriteLine(string.Create(c, $"frame-ms-p95: {p95:F2}"));
         output.WriteLine(string.Create(c, $"update-ms-mean: {updateMs / measured:F2}"));
