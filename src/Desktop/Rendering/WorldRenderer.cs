@@ -31,8 +31,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static readonly Vec2 FogRange = new(24f, 44f);
 
     /// <summary>
-    /// Frames between two drawings of the moving shadow map: on a software renderer a shadow pass costs about as much
-    /// as the rest of a frame at high, whatever the map's size, so every other frame halves it.
+    /// Frames between two drawings of the moving shadow map: on a software renderer the pass is a large share of a
+    /// frame at high even at the smaller size, and every other frame halves it.
     /// </summary>
     private const int MovingShadowInterval = 2;
 
