@@ -4,19 +4,23 @@ using Xunit;
 namespace TowerMatch.Tests.Desktop;
 
 /// <summary>
-/// Which shadow map each frame draws. Frames are written one letter each: the scene "c"hanged since the map shown
-/// was drawn, or "s"till; the answers "K"eep, "M"oving map, "S"till map.
+/// Which shadow map each frame draws. Frames are written one letter each, a sixtieth of a second apart: the scene
+/// "c"hanged since the map shown was drawn, or "s"till; the answers "K"eep, "M"oving map, "S"till (full) map. The
+/// full map waits here for five and a half frames of stillness, so the sixth still frame draws it.
 /// </summary>
 public sealed class ShadowScheduleTests
 {
+    private const double Frame = 1.0 / 60.0;
+    private const double Settle = 5.5 * Frame;
+
     public static TheoryData<string, int, bool, string, string> Frames => new()
     {
         // case, moving interval, a moving map exists, frames, passes
         { "a still scene keeps its map", 1, true, "ssss", "KKKK" },
-        { "motion draws the moving map every frame, the first still frame the full one", 1, true, "cccss", "MMMSK" },
-        { "one changed frame is followed by the full map at once", 1, true, "scsc s", "KMSM S" },
-        { "every other frame while moving", 2, true, "cccccss", "MKMKMSK" },
-        { "motion ending on a kept frame still ends with the full map", 2, true, "ccss", "MKSK" },
+        { "motion draws the moving map every frame, the full one once settled", 1, true, "cccssssssss", "MMMKKKKKKSK" },
+        { "every other frame while moving", 2, true, "cccccsssssss", "MKMKMKKKKKKS" },
+        { "frames without a step between moving ones never draw the full map", 1, true, "cscscscs", "MKMKMKMK" },
+        { "motion that pauses briefly starts the wait again", 1, true, "csssccsssssss", "MKKKMMKKKKKKS" },
         { "without a moving map every change draws the full one", 2, false, "ccs", "SSK" },
     };
 
@@ -25,16 +29,11 @@ public sealed class ShadowScheduleTests
     public void PicksThePassFromWhatChanged(string name, int interval, bool hasMovingMap, string frames, string passes)
     {
         _ = name;
-        var schedule = new ShadowSchedule(interval);
+        var schedule = new ShadowSchedule(interval, Settle);
         var got = new System.Text.StringBuilder();
-        foreach (var frame in frames)
+        for (var i = 0; i < frames.Length; i++)
         {
-            if (frame == ' ')
-            {
-                got.Append(' ');
-                continue;
-            }
-            got.Append(schedule.Next(frame == 'c', hasMovingMap) switch
+            got.Append(schedule.Next(frames[i] == 'c', hasMovingMap, i * Frame) switch
             {
                 ShadowPass.Keep => 'K',
                 ShadowPass.Moving => 'M',
@@ -47,23 +46,25 @@ public sealed class ShadowScheduleTests
     [Fact]
     public void TheMapShownIsTheOneLastDrawn()
     {
-        var schedule = new ShadowSchedule(2);
-        schedule.Next(changed: true, hasMovingMap: true);
+        var schedule = new ShadowSchedule(2, Settle);
+        schedule.Next(changed: true, hasMovingMap: true, now: 0);
         Assert.True(schedule.ShowingMoving);
-        // A kept frame while moving still shows the moving map.
-        schedule.Next(changed: true, hasMovingMap: true);
+        // A kept frame, moving or settling, still shows the moving map.
+        schedule.Next(changed: true, hasMovingMap: true, now: Frame);
         Assert.True(schedule.ShowingMoving);
-        schedule.Next(changed: false, hasMovingMap: true);
+        schedule.Next(changed: false, hasMovingMap: true, now: 2 * Frame);
+        Assert.True(schedule.ShowingMoving);
+        Assert.Equal(ShadowPass.Still, schedule.Next(changed: false, hasMovingMap: true, now: 2 * Frame + Settle));
         Assert.False(schedule.ShowingMoving);
     }
 
     [Fact]
     public void AfterTheMapsAreRemadeTheNextChangeDrawsAtOnce()
     {
-        var schedule = new ShadowSchedule(3);
-        schedule.Next(changed: true, hasMovingMap: true);
+        var schedule = new ShadowSchedule(3, Settle);
+        schedule.Next(changed: true, hasMovingMap: true, now: 0);
         schedule.Reset();
         Assert.False(schedule.ShowingMoving);
-        Assert.Equal(ShadowPass.Moving, schedule.Next(changed: true, hasMovingMap: true));
+        Assert.Equal(ShadowPass.Moving, schedule.Next(changed: true, hasMovingMap: true, now: Frame));
     }
 }

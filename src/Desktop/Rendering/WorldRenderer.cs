@@ -36,6 +36,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     private const int MovingShadowInterval = 2;
 
+    /// <summary>How long casters and light stay put before the full shadow map replaces the moving one.</summary>
+    private const double ShadowSettleSeconds = 0.15;
+
     private readonly MeshLibrary meshes = new();
     private readonly LitShader fullShader = new(simple: false);
     private LitShader? simpleShader;
@@ -48,7 +51,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly InstanceBuffer onTopBuffer = new();
     private Matrix4[] singleModels = new Matrix4[32];
     private readonly ShadowCasterSnapshot shadowSnapshot;
-    private readonly ShadowSchedule shadowSchedule = new(MovingShadowInterval);
+    private readonly ShadowSchedule shadowSchedule = new(MovingShadowInterval, ShadowSettleSeconds);
     private ShadowMap? shadowMap;
     private ShadowMap? movingShadowMap;
     private bool shadowWarningShown;
@@ -128,7 +131,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var lightDirectionGl = GlSpace.ToGl(lightDirection);
         if (shadows)
         {
-            var pass = shadowSchedule.Next(!shadowSnapshot.Matches(drawList.Casters, lightDirectionGl), moving is not null);
+            var pass = shadowSchedule.Next(!shadowSnapshot.Matches(drawList.Casters, lightDirectionGl), moving is not null, engine.Time.UnscaledTime);
             if (pass != ShadowPass.Keep)
             {
                 DrawShadowPass(pass == ShadowPass.Moving ? moving! : fullMap!, lightDirectionGl);
