@@ -88,10 +88,12 @@ public sealed class ConfigurationRecordsTests
         var first = levels.AllTutorialLevels[0].GetBrickCount();
         Assert.All(levels.AllTutorialLevels.Skip(1).Concat(levels.AllLevelSO), l => Assert.True(l.GetBrickCount() > first, l.Name));
         var regular = levels.AllLevelSO;
-        Assert.True(regular.Count >= 30);
+        Assert.True(regular.Count >= 100);
         Assert.All(regular, l => Assert.False(l.IsTutorial));
+        // The hand-made levels keep to the three first arrangements; the generated ones after them bring every other.
         Assert.Equal([LayerProfile.Circle, LayerProfile.Triangle, LayerProfile.Square],
-            regular.Select(l => l.LayerProfile).Distinct().Order());
+            regular.Take(32).Select(l => l.LayerProfile).Distinct().Order());
+        Assert.Equal(Enum.GetValues<LayerProfile>(), regular.Select(l => l.LayerProfile).Distinct().Order());
         Assert.True(regular[0].BrickSOs.Count == 3 && regular[^1].BrickSOs.Count >= 6);
         Assert.True(regular[0].NumberOfLayers <= 10 && regular[^1].NumberOfLayers >= 18);
         var firstBomb = regular.FindIndex(l => l.NumberOfBombBricks > 0);
