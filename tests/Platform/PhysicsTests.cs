@@ -485,6 +485,95 @@ public class PhysicsTests
         Assert.Equal(10f - box.Size.Y * 0.5f, hit.Distance, 2);
     }
 
+    public enum Waker
+    {
+        Impulse,
+        VelocitySet,
+        TransformMoved,
+        BodyDroppedOnIt,
+        WakeUp,
+    }
+
+    [Theory]
+    [InlineData(Waker.Impulse)]
+    [InlineData(Waker.VelocitySet)]
+    [InlineData(Waker.TransformMoved)]
+    [InlineData(Waker.BodyDroppedOnIt)]
+    [InlineData(Waker.WakeUp)]
+    public void AWorldAtRestIsNotSteppedUntilSomethingWakesIt(Waker waker)
+    {
+        using var t = new TestEngine();
+        var physics = t.Engine.Physics;
+        Box(t.Engine, "floor", new Vec3(0f, -0.5f, 0f), new Vec3(40f, 1f, 40f), Kind.Static);
+        var box = Box(t.Engine, "box", new Vec3(0f, 0.5f, 0f), Vec3.One);
+        var rb = Body(box);
+        Steps(t, 150);
+        Assert.True(rb.IsSleeping);
+        var skipped = physics.SkippedSteps;
+        Steps(t, 10);
+        Assert.Equal(skipped + 10, physics.SkippedSteps);
+
+        BoxCollider? dropped = null;
+        switch (waker)
+        {
+            case Waker.Impulse:
+                rb.AddForce(new Vec3(0f, 5f, 0f), ForceMode.Impulse);
+                break;
+            case Waker.VelocitySet:
+                rb.Velocity = new Vec3(0f, 5f, 0f);
+                break;
+            case Waker.TransformMoved:
+                box.Transform.Position = new Vec3(0f, 3f, 0f);
+                break;
+            case Waker.BodyDroppedOnIt:
+                dropped = Box(t.Engine, "dropped", new Vec3(0f, 4f, 0f), Vec3.One);
+                break;
+            default:
+                rb.WakeUp();
+                break;
+        }
+        skipped = physics.SkippedSteps;
+        Steps(t, 10);
+        Assert.Equal(skipped, physics.SkippedSteps);
+        if (waker == Waker.BodyDroppedOnIt)
+            Assert.True(dropped!.Transform.Position.Y < 3.9f, $"dropped box hangs at {dropped.Transform.Position}");
+        else if (waker != Waker.WakeUp)
+            Assert.True(box.Transform.Position.Y > 0.6f, $"box stayed at {box.Transform.Position}");
+
+        // Everything comes to rest again, and the library is left alone once more.
+        Steps(t, 300);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        skipped = physics.SkippedSteps;
+        Steps(t, 10);
+        Assert.Equal(skipped + 10, physics.SkippedSteps);
+    }
+
+    [Fact]
+    public void AStaticColliderMovedWhileTheWorldRestsIsMetAtItsNewPlace()
+    {
+        using var t = new TestEngine();
+        var physics = t.Engine.Physics;
+        Box(t.Engine, "floor", new Vec3(0f, -0.5f, 0f), new Vec3(40f, 1f, 40f), Kind.Static);
+        var post = Box(t.Engine, "post", new Vec3(-10f, 1f, 0f), new Vec3(1f, 2f, 1f), Kind.Static, layer: 1);
+        var box = Box(t.Engine, "box", new Vec3(0f, 0.5f, 0f), Vec3.One);
+        Steps(t, 150);
+        Assert.True(Body(box).IsSleeping);
+
+        post.Transform.Position = new Vec3(10f, 1f, 0f);
+        Steps(t, 3);
+        var mask = PhysicsLayerMask.FromLayers(1);
+        Assert.False(physics.Raycast(new Ray(new Vec3(-10f, 10f, 0f), -Vec3.UnitY), 20f, mask, out _));
+        Assert.True(physics.Raycast(new Ray(new Vec3(10f, 10f, 0f), -Vec3.UnitY), 20f, mask, out var hit));
+        Assert.Same(post, hit.Collider);
+        Assert.Equal(8f, hit.Distance, 2);
+
+        // A body dropped onto it lands on its top, not through it.
+        var dropped = Box(t.Engine, "dropped", new Vec3(10f, 4f, 0f), Vec3.One);
+        Steps(t, 150);
+        Assert.Equal(2.5f, dropped.Transform.Position.Y, 1);
+    }
+
     [Fact]
     public void ChildCollidersJoinTheirRigidbodyAsOneScaledBody()
     {

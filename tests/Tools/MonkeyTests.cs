@@ -22,7 +22,7 @@ public sealed class MonkeyTests
         var result = Play(1000);
 
         Assert.Equal(1000, result.Inputs);
-        Assert.Equal(36, result.LevelsPlayed);
+        Assert.Equal(GameFixture.ShippedLevelNames().Count(), result.LevelsPlayed);
         Assert.True(result.FailureCount == 0, string.Join('\n', result.Failures));
     }
 

@@ -24,6 +24,9 @@ public abstract class Collider : Behaviour
     /// <summary>This collider's transform version when its pose relative to the body was taken (compound bodies).</summary>
     internal uint version;
 
+    /// <summary>The object's layer, kept here so the step's pair filter reads it without going through the object.</summary>
+    internal int layer;
+
     /// <summary>Pose of the box relative to the body's origin, in world units, and its half size; set when attached.</summary>
     internal Vec3 localOffset;
     internal Quat localRotation = Quat.Identity;
@@ -90,6 +93,7 @@ public abstract class Collider : Behaviour
 
     private void OnLayerChanged(GameObject go)
     {
+        layer = go.Layer;
         if (body is not null)
             PhysicsWorld.RefreshContacts(body);
     }

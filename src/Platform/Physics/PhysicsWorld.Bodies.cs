@@ -272,6 +272,7 @@ public sealed partial class PhysicsWorld
             ct.Watcher = pb;
         c.body = pb;
         c.shape = shape;
+        c.layer = c.GameObject.Layer;
         c.version = ct.Version;
         MarkReshaped(pb);
     }

@@ -24,10 +24,18 @@ public sealed partial class PhysicsWorld
             }
         }
         ApplyForces(deltaSeconds);
-        world.Step(deltaSeconds, false);
+        // A world wholly at rest, with no wake-up asked for, would come out of the library's step unchanged; the
+        // step would still walk its pair set and tree.
+        if (world.RigidBodies.ActiveCount > 0 || world.Islands.ActiveCount > 0)
+            world.Step(deltaSeconds, false);
+        else
+            SkippedSteps++;
         WriteBack();
         ReportTriggers();
     }
+
+    /// <summary>Steps in which every body slept and none was woken, so the library was not stepped.</summary>
+    internal long SkippedSteps { get; private set; }
 
     private void Sync()
     {

@@ -116,11 +116,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             ignored[layerA] &= ~(1 << layerB);
             ignored[layerB] &= ~(1 << layerA);
         }
-        var any = false;
-        foreach (var bits in ignored)
-            any |= bits != 0;
+        var ignoring = 0;
+        for (var layer = 0; layer < ignored.Length; layer++)
+        {
+            if (ignored[layer] != 0)
+                ignoring |= 1 << layer;
+        }
+        layerFilter.Ignoring = ignoring;
         // Without ignored pairs the filter is left out of the step entirely.
-        world.BroadPhaseFilter = any ? layerFilter : null;
+        world.BroadPhaseFilter = ignoring != 0 ? layerFilter : null;
         foreach (var pb in bodies)
         {
             foreach (var c in pb.Colliders)
@@ -142,11 +146,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>Skips pairs of layers set to ignore each other.</summary>
     private sealed class LayerFilter(int[] ignored) : IBroadPhaseFilter
     {
+        /// <summary>The layers that ignore some layer: a pair with neither side on one is kept at once, the usual case.</summary>
+        public int Ignoring;
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             var a = ColliderOf(proxyA);
             var b = ColliderOf(proxyB);
-            return a is null || b is null || (ignored[a.GameObject.Layer] & (1 << b.GameObject.Layer)) == 0;
+            return a is null || b is null || (Ignoring & (1 << a.layer)) == 0 || (ignored[a.layer] & (1 << b.layer)) == 0;
         }
     }
 }
