@@ -6,8 +6,8 @@ namespace TowerMatch.Desktop;
 /// Asks the X server's GLX, inside this process and before any window, for the context the window will need: an
 /// OpenGL 3.3 core context on a double-buffered RGBA config with a depth buffer. The window library crashes when such
 /// a context cannot be made; made here directly, a refusal comes back as a null context or an X error, which a
-/// handler of our own catches (Xlib's default handler would end the process). A few tens of milliseconds against a
-/// quarter of a second for a child process.
+/// handler of our own catches (Xlib's default handler would end the process). About a tenth of a second (the driver
+/// loads and starts) against a quarter for a child process.
 /// </summary>
 public static unsafe class GlxContextCheck
 {
