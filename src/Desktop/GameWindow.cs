@@ -29,8 +29,12 @@ public static class GameWindow
         "Could not open a window with an OpenGL 3.3 context: the game needs OpenGL 3.3 or later (update the graphics driver, or run under xvfb-run -a).";
 
     /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options) => Run(options, new StartTimeline());
+
+    /// <summary>Runs the game, marking the start's phases on <paramref name="timeline"/>.</summary>
+    public static int Run(LaunchOptions options, StartTimeline timeline)
     {
+        timeline.Mark("options");
         if (options.ExportSounds is { } soundFolder)
             return SoundExport.Run(soundFolder, GameHost.ContentFolder(AppContext.BaseDirectory), Console.Out);
         if (options.ExportIcon is { } iconFile)
@@ -78,13 +82,17 @@ public static class GameWindow
         // Painting the pictures and finding the fonts need no window: they overlap the check, the window's opening
         // and the content loading.
         var rendererStart = RendererStart.Begin();
+        // So is loading every record: it overlaps the check and the window too.
+        var contentStart = ContentStart.Begin(GameHost.ContentFolder(AppContext.BaseDirectory));
         // The player's settings; a replay plays in a folder of its own and keeps its own.
         var settings = options.Replay is null ? new SettingsStore(dataPath) : null;
-        if (!GlProbe.ContextOpens(settings))
+        timeline.Mark("settings");
+        if (!GlProbe.ContextOpens(settings, out var glCheck))
         {
             Console.Error.WriteLine(NoContextLine);
             return 1;
         }
+        timeline.Mark("gl-check");
         const TraceLogLevel traceLevel = TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(traceLevel);
         // Always run: otherwise raylib's event poll blocks while minimised, and the loop never sees the window go.
@@ -122,11 +130,13 @@ public static class GameWindow
         var memory = WindowMemory.Place(remembered, (width, height));
         // Escape opens the pause panel; closing the window is what quits.
         Raylib.SetExitKey(KeyboardKey.Null);
+        timeline.Mark("window");
         var audio = options.Mute ? null : RaylibAudioOutput.Open(traceLevel);
+        timeline.Mark("audio");
 
         try
         {
-            return RunLoop(options, rendererStart, startQuality, rendererName, recording, dataPath, settings, memory, unwritable is not null, audio);
+            return RunLoop(options, timeline, rendererStart, contentStart, startQuality, rendererName, glCheck, recording, dataPath, settings, memory, unwritable is not null, audio);
         }
         catch (Exception e)
         {
@@ -167,7 +177,7 @@ public static class GameWindow
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunLoop(LaunchOptions options, RendererStart rendererStart, string startQuality, string? rendererName, Replay? recording, string dataPath, SettingsStore? settings,
+    private static int RunLoop(LaunchOptions options, StartTimeline timeline, RendererStart rendererStart, ContentStart contentStart, string startQuality, string? rendererName, string glCheck, Replay? recording, string dataPath, SettingsStore? settings,
         WindowMemory memory,
         bool unwritable, RaylibAudioOutput? audio)
     {
@@ -193,12 +203,24 @@ public static class GameWindow
         };
         display.TargetFrameRate = display.RefreshRate;
 
+        ResourceStore resources;
+        try
+        {
+            resources = contentStart.Store;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken content file: one line naming the file and the field.
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        timeline.Mark("content-wait");
         var services = new EngineServices
         {
             DataPath = dataPath,
             Display = display,
             Settings = settings ?? new SettingsStore(dataPath),
-            Resources = new ResourceStore(GameHost.ContentFolder(AppContext.BaseDirectory)),
+            Resources = resources,
             Haptics = new PlayerHaptics(new RecordingHaptics()),
             Analytics = new JsonLinesAnalytics(dataPath),
             Audio = audio is null ? new SilentAudioOutput() : audio,
@@ -212,7 +234,7 @@ public static class GameWindow
         {
             if (options.Level is { } startLevel && options.Replay is null && StartLevelOption.Write(dataPath, startLevel) is { } notWritten)
                 Console.Error.WriteLine(notWritten);
-            game = GameHost.Create(services, developerRun: options.Dev);
+            game = GameHost.Create(services, developerRun: options.Dev, contentPrepared: true);
             replay?.Attach(game);
             if (options.Autoplay)
                 bot = new BotPlayer(game) { ResultPause = 3.5f };
@@ -226,6 +248,7 @@ public static class GameWindow
             return 1;
         }
         var engine = game.Engine;
+        timeline.Mark("content");
         if (unwritable)
             services.Notices.Post("The data folder cannot be written: progress will not be saved.");
         var quality = new QualityInForce(startQuality, display.RefreshRate, GlRenderer.IsSoftware(rendererName));
@@ -233,6 +256,7 @@ public static class GameWindow
         using var renderer = new WorldRenderer(QualitySettings.For(quality.Level), rendererStart.Icons);
         using var ui = new UIRenderer(renderer.Atlas, rendererStart.Fonts);
         engine.UI.TextMeasure = ui;
+        timeline.Mark("renderers");
 
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         if (stats is not null)
@@ -288,7 +312,11 @@ public static class GameWindow
                 }
                 Raylib.EndDrawing();
                 var drawn = Stopwatch.GetTimestamp();
-                firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (firstFrameMs is null)
+                {
+                    timeline.Mark("first-frame");
+                    firstFrameMs = timeline.SinceProcessStart();
+                }
                 // The last frame carries the screenshot and the quit; it is not a playing frame.
                 if (last)
                     break;
@@ -323,7 +351,12 @@ public static class GameWindow
         }
 
         if (stats is not null)
+        {
             Console.WriteLine($"gl-renderer: {rendererName ?? "unknown"}");
+            Console.WriteLine($"gl-check: {glCheck}");
+        }
+        if (stats is not null)
+            timeline.Print(Console.Out);
         if (stats is not null && firstFrameMs is { } startMs)
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"start-to-first-frame-ms: {startMs:F0}"));
         if (stats is not null)

@@ -6,11 +6,13 @@ namespace TowerMatch.Desktop;
 
 /// <summary>
 /// Whether the driver gives this program an OpenGL 3.3 context. A window whose context cannot be made crashes
-/// inside the native library, beyond any handler (MESA_GL_VERSION_OVERRIDE=3.0 shows it), so a child process
-/// opens a hidden window first: a missing context then costs one line instead of a segmentation fault. The
-/// child costs a quarter of a second, so once a window has opened the answer is kept in the settings with the
-/// driver's surroundings it was found in, and asked again only when those change or when the last start never
-/// got past opening its window.
+/// inside the native library, beyond any handler (MESA_GL_VERSION_OVERRIDE=3.0 shows it), so the context is asked
+/// for first: on X11 in this process through GLX (<see cref="GlxContextCheck"/>, a tenth of a second), elsewhere, or
+/// when that check cannot tell or says no, by a child process that opens a hidden window (a quarter of a second): a
+/// missing context then costs one line instead of a segmentation fault, and a refusal is confirmed the way the
+/// window itself would meet it. Once a window has opened the answer is kept in the settings with the driver's
+/// surroundings it was found in, and asked again only when those change or when the last start never got past
+/// opening its window.
 /// </summary>
 public static class GlProbe
 {
@@ -32,7 +34,18 @@ public static class GlProbe
     /// True when a window opened in these surroundings before (and the last opening finished), when the child
     /// opened its window, or when it could not be asked (the game then tries itself).
     /// </summary>
-    public static bool ContextOpens(SettingsStore? settings) => KnownToOpen(settings, Surroundings()) || AskChild();
+    /// <param name="answeredBy">Who answered: "known" (these surroundings before), "glx" (this process) or "child".</param>
+    public static bool ContextOpens(SettingsStore? settings, out string answeredBy)
+    {
+        answeredBy = "known";
+        if (KnownToOpen(settings, Surroundings()))
+            return true;
+        answeredBy = "glx";
+        if (GlxContextCheck.ContextOpens() == true)
+            return true;
+        answeredBy = "child";
+        return AskChild();
+    }
 
     /// <summary>A window opened in <paramref name="surroundings"/> before, and no opening since was left unfinished.</summary>
     internal static bool KnownToOpen(SettingsStore? settings, string surroundings) =>

@@ -8,7 +8,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var parsed = LaunchOptions.CreateCommand(GameWindow.Run, Simulation.Simulator.Run).Parse(args);
+        var timeline = new StartTimeline();
+        var parsed = LaunchOptions.CreateCommand(options => GameWindow.Run(options, timeline), Simulation.Simulator.Run).Parse(args);
         if (parsed.Errors.Count == 0)
             return parsed.Invoke();
         // One line per mistake and a usage exit code; the help text would bury the line that matters.

@@ -39,4 +39,46 @@ public sealed class StatsOptionTests
         Assert.True(drawCalls >= 2, $"Draw calls {drawCalls}.");
         Assert.True(allocated >= 0 && allocated == Math.Floor(allocated), $"Allocation {allocated}.");
     }
+
+    private static readonly string[] StartPhases = ["runtime", "options", "settings", "gl-check", "window", "audio", "content-wait", "content", "renderers", "first-frame"];
+
+    /// <summary>
+    /// The first start in a data folder asks the driver for its context in this process (no child on X11) and says
+    /// where the start went, phase by phase; the phases add up to the whole.
+    /// </summary>
+    [WindowFact]
+    public void TheStartSaysWhereItsTimeWentAndChecksTheContextWithoutAChild()
+    {
+        using var temp = new TempFolder();
+        string[] arguments = ["--data-dir", temp.File("data"), "--frames", "5", "--stats", "--mute"];
+
+        var first = DesktopApp.Run(arguments, Timeout);
+
+        Assert.True(first.ExitCode == 0, $"Exit code {first.ExitCode}.\n{first.Output}");
+        var lines = Lines(first.Output);
+        Assert.Equal(OperatingSystem.IsLinux() ? "glx" : "child", lines["gl-check"]);
+        var sum = 0.0;
+        foreach (var phase in StartPhases)
+        {
+            Assert.True(lines.TryGetValue($"start-{phase}-ms", out var text), $"No start-{phase}-ms.\n{first.Output}");
+            var ms = double.Parse(text, CultureInfo.InvariantCulture);
+            Assert.True(ms >= 0, $"start-{phase}-ms: {ms}");
+            sum += ms;
+        }
+        var total = double.Parse(lines["start-to-first-frame-ms"], CultureInfo.InvariantCulture);
+        // Each phase is rounded to a millisecond on its own.
+        Assert.InRange(sum, total - StartPhases.Length, total + StartPhases.Length);
+    }
+
+    private static Dictionary<string, string> Lines(string output)
+    {
+        var found = new Dictionary<string, string>();
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = line.IndexOf(": ", StringComparison.Ordinal);
+            if (colon > 0)
+                found[line[..colon]] = line[(colon + 2)..];
+        }
+        return found;
+    }
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TowerMatch.Platform.Rendering;
 
 namespace TowerMatch.Desktop.Rendering;
 
@@ -18,7 +19,8 @@ public sealed unsafe class ShadowMap : IDisposable
         uniform mat4 mvp;
         void main()
         {
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            // Two matrix-vector products, not a matrix product per vertex.
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -128,11 +130,24 @@ public sealed unsafe class ShadowMap : IDisposable
         Raylib.BeginMode3D(new Camera3D(eye, centre, up, 45f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
         LightViewProjection = Raymath.MatrixMultiply(view, projection);
-        // Both faces: thin quads and planes cast too.
-        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(depthShader.Id);
         Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
     }
+
+    /// <summary>
+    /// Before each caster group: a closed mesh's faces turned away from the sun lie behind its near faces and are
+    /// culled (the depth is the same, half the texels drawn); thin quads and planes cast from both faces.
+    /// </summary>
+    public void SetCulling(MeshKind mesh)
+    {
+        if (IsClosed(mesh))
+            Rlgl.EnableBackfaceCulling();
+        else
+            Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>A mesh that encloses its inside, so only the faces towards the light can be nearest to it.</summary>
+    public static bool IsClosed(MeshKind mesh) => mesh is MeshKind.Box or MeshKind.Cylinder or MeshKind.Sphere;
 
     public void End()
     {

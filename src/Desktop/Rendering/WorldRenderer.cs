@@ -9,7 +9,7 @@ namespace TowerMatch.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world from the main camera: the sun's shadow map (drawn again only when a caster moved or the light
-/// turned), a sky gradient, opaque meshes grouped by mesh and
+/// turned, smaller while they keep moving: <see cref="ShadowSchedule"/>), a sky gradient, opaque meshes grouped by mesh and
 /// material into one instanced draw each from buffers kept across frames, transparent meshes back to front, then
 /// particles and sprites. Call <see cref="Draw"/> between BeginDrawing and EndDrawing, once per frame. Allocates
 /// nothing per frame once warm.
@@ -30,6 +30,15 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Distances in metres over which surfaces fade into the horizon colour.</summary>
     private static readonly Vec2 FogRange = new(24f, 44f);
 
+    /// <summary>
+    /// Frames between two drawings of the moving shadow map: on a software renderer the pass is a large share of a
+    /// frame at high even at the smaller size, and every other frame halves it.
+    /// </summary>
+    private const int MovingShadowInterval = 2;
+
+    /// <summary>How long casters and light stay put before the full shadow map replaces the moving one.</summary>
+    private const double ShadowSettleSeconds = 0.15;
+
     private readonly MeshLibrary meshes = new();
     private readonly LitShader fullShader = new(simple: false);
     private LitShader? simpleShader;
@@ -42,7 +51,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly InstanceBuffer onTopBuffer = new();
     private Matrix4[] singleModels = new Matrix4[32];
     private readonly ShadowCasterSnapshot shadowSnapshot;
+    private readonly ShadowSchedule shadowSchedule = new(MovingShadowInterval, ShadowSettleSeconds);
     private ShadowMap? shadowMap;
+    private ShadowMap? movingShadowMap;
     private bool shadowWarningShown;
 
     /// <param name="icons">The pictures painted beforehand; painted here when null.</param>
@@ -67,17 +78,20 @@ public sealed unsafe class WorldRenderer : IDisposable
     public QualitySettings Quality { get; private set; }
 
     /// <summary>
-    /// Switches the shader, shadow map size, shadow filter and surface detail; the shadow map is remade only when its
-    /// size changes, the cheap shader made the first time it is needed.
+    /// Switches the shader, shadow map sizes, shadow filter and surface detail; the shadow maps are remade only when
+    /// their sizes change, the cheap shader made the first time it is needed.
     /// </summary>
     public void ApplyQuality(QualitySettings quality)
     {
         shader = quality.PerVertexLight ? simpleShader ??= new LitShader(simple: true) : fullShader;
-        if (shadowMap is null || shadowMap.Size != quality.ShadowMapSize)
+        if ((shadowMap?.Size ?? 0) != quality.ShadowMapSize || (movingShadowMap?.Size ?? 0) != quality.MovingShadowMapSize)
         {
             shadowMap?.Dispose();
+            movingShadowMap?.Dispose();
             shadowMap = quality.ShadowMapSize > 0 ? new ShadowMap(quality.ShadowMapSize) : null;
+            movingShadowMap = quality.ShadowMapSize > 0 && quality.MovingShadowMapSize > 0 ? new ShadowMap(quality.MovingShadowMapSize) : null;
             shadowSnapshot.Forget();
+            shadowSchedule.Reset();
             if (shadowMap is { IsValid: false } && !shadowWarningShown)
             {
                 shadowWarningShown = true;
@@ -111,14 +125,21 @@ public sealed unsafe class WorldRenderer : IDisposable
             light?.FollowsView ?? false, forward, up);
         var lightColor = light is null ? DefaultLightColor : ToVec3(light.Color) * light.Intensity;
         var ambientColor = light is null ? DefaultAmbientColor : ToVec3(light.AmbientColor);
-        var map = shadowMap is { IsValid: true } ? shadowMap : null;
-        var shadows = (light?.Shadows ?? true) && map is not null && !shader.IsSimple && drawList.CasterCount > 0;
+        var fullMap = shadowMap is { IsValid: true } ? shadowMap : null;
+        var moving = movingShadowMap is { IsValid: true } ? movingShadowMap : null;
+        var shadows = (light?.Shadows ?? true) && fullMap is not null && !shader.IsSimple && drawList.CasterCount > 0;
         var lightDirectionGl = GlSpace.ToGl(lightDirection);
-        if (shadows && !shadowSnapshot.Matches(drawList.Casters, lightDirectionGl))
+        if (shadows)
         {
-            DrawShadowPass(map!, lightDirectionGl);
-            shadowSnapshot.Take(drawList.Casters, lightDirectionGl);
+            var pass = shadowSchedule.Next(!shadowSnapshot.Matches(drawList.Casters, lightDirectionGl), moving is not null, engine.Time.UnscaledTime);
+            if (pass != ShadowPass.Keep)
+            {
+                DrawShadowPass(pass == ShadowPass.Moving ? moving! : fullMap!, lightDirectionGl);
+                shadowSnapshot.Take(drawList.Casters, lightDirectionGl);
+            }
         }
+        // The map and its light transform as last drawn.
+        var map = shadowSchedule.ShowingMoving && moving is not null ? moving : fullMap;
 
         var background = ToVec3(camera.BackgroundColor);
         var horizon = Vec3.Lerp(background, Vec3.One, 0.45f);
@@ -200,6 +221,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 continue;
             var buffer = casterBuffers[(int)group.Mesh];
             buffer.Upload(group.Models);
+            map.SetCulling(group.Mesh);
             buffer.Draw(meshes.Get(group.Mesh), 0, group.Count);
             DrawCalls++;
         }
@@ -287,6 +309,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         transparentBuffer.Dispose();
         onTopBuffer.Dispose();
         shadowMap?.Dispose();
+        movingShadowMap?.Dispose();
         atlas.Dispose();
         fullShader.Dispose();
         simpleShader?.Dispose();

@@ -27,11 +27,24 @@ public static class GameHost
     }
 
     /// <summary>
+    /// Registers every record type and template (the configurator's too) with <paramref name="store"/> and loads
+    /// every record; the first broken file throws. Touches nothing but the store, so a host may run it on a worker
+    /// while its window opens, then pass contentPrepared to <see cref="Create"/>.
+    /// </summary>
+    public static void PrepareContent(ResourceStore store)
+    {
+        ConfigGUIServices.RegisterContent(store);
+        RegisterContent(store);
+        store.ValidateAll();
+    }
+
+    /// <summary>
     /// The running game with the main scene loaded. A broken content file throws <see cref="ContentException"/>
     /// whose message is one line naming the file and the field. Only a <paramref name="developerRun"/> shows the
-    /// configurator's overlay button; its key opens the configurator in every run.
+    /// configurator's overlay button; its key opens the configurator in every run. With
+    /// <paramref name="contentPrepared"/> the services' store has been through <see cref="PrepareContent"/> already.
     /// </summary>
-    public static RunningGame Create(EngineServices services, bool developerRun = false)
+    public static RunningGame Create(EngineServices services, bool developerRun = false, bool contentPrepared = false)
     {
         PlayerProgressHelper.UseDataFolder(services.DataPath);
         services.Resources.Settings = services.Settings;
@@ -39,8 +52,8 @@ public static class GameHost
         var engine = new Engine(services);
         var store = services.Resources;
         ConfigGUIServices.Use(services);
-        RegisterContent(store);
-        store.ValidateAll();
+        if (!contentPrepared)
+            PrepareContent(store);
         store.Require<PhysicsLayersSO>(PhysicsLayersSO.RecordName, PhysicsLayersSO.FileName).ApplyTo(engine.Physics);
 
         var game = new RunningGame(engine);
