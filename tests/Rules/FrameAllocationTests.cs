@@ -149,6 +149,49 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void StorageReservedAtABuildCoversMoreBurstsAtOnceThanEverBefore()
+    {
+        using var t = new TestEngine();
+        // A size no other emitter uses, so the shared storage's peak is this test's own.
+        const int Capacity = 37;
+        var systems = new List<ParticleSystem>();
+        void Make(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var ps = t.Engine.CreateObject("burst").AddComponent<ParticleSystem>();
+                ps.PlayOnEnable = false;
+                ps.MaxParticles = Capacity;
+                ps.Duration = 0.5f;
+                ps.StartLifetime = 0.4f;
+                ps.Bursts.Add(new ParticleBurst(0f, 10));
+                systems.Add(ps);
+            }
+        }
+        long Burst()
+        {
+            foreach (var ps in systems)
+                ps.Play();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            t.Engine.Tick(1f / 60f);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(systems, ps => Assert.True(ps.ParticleCount > 0));
+            t.Run(1f);
+            return allocated;
+        }
+        // Twenty bursting together set the peak; the next level's run sets off a quarter more at once.
+        Make(20);
+        Burst();
+        Make(5);
+        ParticleSystem.ReserveStorage();
+
+        var allocated = Burst();
+
+        // Five arrays of 37 particles made in the burst's frame would be over 10 KB.
+        Assert.True(allocated <= 1024, $"{allocated} bytes in the frame 25 systems burst, storage reserved for them.");
+    }
+
+    [Fact]
     public void ALevelBuiltMakesABlastAheadForEachBombItCanSetOff()
     {
         using var game = new GameFixture(new() { Level = RegularLevel });
