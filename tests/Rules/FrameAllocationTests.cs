@@ -192,6 +192,26 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
+    public void ABricksFirstUnlockInPlayAllocatesNothing()
+    {
+        using var game = new GameFixture(new() { Level = RegularLevel });
+        game.StartPlaying();
+        game.Run(1f);
+        // Bricks fresh from a new pool, never unlocked before: their late look is armed for the first time.
+        var locked = game.Level.currentBricks.Where(b => b.isLocked).Take(12).ToList();
+        Assert.Equal(12, locked.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var brick in locked)
+            brick.Unlock();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(locked, b => Assert.False(b.isLocked));
+        // A call and a timer handle made per brick at this moment would be about 1.5 KB for twelve.
+        Assert.True(allocated <= 256, $"{allocated} bytes unlocking twelve bricks.");
+    }
+
+    [Fact]
     public void ALevelBuiltMakesABlastAheadForEachBombItCanSetOff()
     {
         using var game = new GameFixture(new() { Level = RegularLevel });
