@@ -24,13 +24,14 @@ public sealed class FrameAllocationTests
     private const float MeasuredSeconds = 4f;
 
     /// <summary>
-    /// Bytes per frame of tapping play allowed: about 15 today, mostly the log line of each praise (which the
-    /// configurator stores), a rainbow or bomb brick made when the booster is bought, and the physics engine's island
-    /// sets where a fallen heap outgrows them (the tweens, timers, touch routine, effect copies and tipping parts of a
-    /// tap reuse their objects). A pool that makes and destroys copies at every peak (9 KB per unlocked layer), a
-    /// tween that allocates again (about 130 bytes a frame) or a list per frame goes past it.
+    /// Bytes per frame of tapping play allowed: about 2 here today, and about 10 over the bench's longer play, mostly
+    /// the physics engine's island sets where a fallen heap outgrows them, the log line of each praise (which the
+    /// configurator stores) and a coin count past the cached numbers (the tweens, timers, touch routine, effect
+    /// copies, particle storage and tipping parts of a tap reuse their objects). A pool that makes and destroys copies
+    /// at every peak (9 KB per unlocked layer), a tween that allocates again (about 130 bytes a frame), a timer handle
+    /// per match or a list per frame goes past it.
     /// </summary>
-    private const double TappingBudget = 48;
+    private const double TappingBudget = 16;
 
     [Fact]
     public void AStandingTowerAllocatesNothingPerFrame()
