@@ -24,13 +24,14 @@ public sealed class FrameAllocationTests
     private const float MeasuredSeconds = 4f;
 
     /// <summary>
-    /// Bytes per frame of tapping play allowed: about 15 today, mostly the log line of each praise (which the
-    /// configurator stores), a rainbow or bomb brick made when the booster is bought, and the physics engine's island
-    /// sets where a fallen heap outgrows them (the tweens, timers, touch routine, effect copies and tipping parts of a
-    /// tap reuse their objects). A pool that makes and destroys copies at every peak (9 KB per unlocked layer), a
-    /// tween that allocates again (about 130 bytes a frame) or a list per frame goes past it.
+    /// Bytes per frame of tapping play allowed: about 2 here today, and about 10 over the bench's longer play, mostly
+    /// the physics engine's island sets where a fallen heap outgrows them, the log line of each praise (which the
+    /// configurator stores) and a coin count past the cached numbers (the tweens, timers, touch routine, effect
+    /// copies, particle storage and tipping parts of a tap reuse their objects). A pool that makes and destroys copies
+    /// at every peak (9 KB per unlocked layer), a tween that allocates again (about 130 bytes a frame), a timer handle
+    /// per match or a list per frame goes past it.
     /// </summary>
-    private const double TappingBudget = 48;
+    private const double TappingBudget = 16;
 
     [Fact]
     public void AStandingTowerAllocatesNothingPerFrame()
@@ -146,6 +147,69 @@ public sealed class FrameAllocationTests
         // Fifty new objects with their components; storage made per system (200 particles of 56 bytes by default,
         // then 24) would add about 12 KB each.
         Assert.True(allocated <= 50 * 2000, $"{allocated} bytes over five rounds of forty bursts, fifty systems made.");
+    }
+
+    [Fact]
+    public void StorageReservedAtABuildCoversMoreBurstsAtOnceThanEverBefore()
+    {
+        using var t = new TestEngine();
+        // A size no other emitter uses, so the shared storage's peak is this test's own.
+        const int Capacity = 37;
+        var systems = new List<ParticleSystem>();
+        void Make(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var ps = t.Engine.CreateObject("burst").AddComponent<ParticleSystem>();
+                ps.PlayOnEnable = false;
+                ps.MaxParticles = Capacity;
+                ps.Duration = 0.5f;
+                ps.StartLifetime = 0.4f;
+                ps.Bursts.Add(new ParticleBurst(0f, 10));
+                systems.Add(ps);
+            }
+        }
+        long Burst()
+        {
+            foreach (var ps in systems)
+                ps.Play();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            t.Engine.Tick(1f / 60f);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(systems, ps => Assert.True(ps.ParticleCount > 0));
+            t.Run(1f);
+            return allocated;
+        }
+        // Twenty bursting together set the peak; the next level's run sets off a quarter more at once.
+        Make(20);
+        Burst();
+        Make(5);
+        ParticleSystem.ReserveStorage();
+
+        var allocated = Burst();
+
+        // Five arrays of 37 particles made in the burst's frame would be over 10 KB.
+        Assert.True(allocated <= 1024, $"{allocated} bytes in the frame 25 systems burst, storage reserved for them.");
+    }
+
+    [Fact]
+    public void ABricksFirstUnlockInPlayAllocatesNothing()
+    {
+        using var game = new GameFixture(new() { Level = RegularLevel });
+        game.StartPlaying();
+        game.Run(1f);
+        // Bricks fresh from a new pool, never unlocked before: their late look is armed for the first time.
+        var locked = game.Level.currentBricks.Where(b => b.isLocked).Take(12).ToList();
+        Assert.Equal(12, locked.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var brick in locked)
+            brick.Unlock();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(locked, b => Assert.False(b.isLocked));
+        // A call and a timer handle made per brick at this moment would be about 1.5 KB for twelve.
+        Assert.True(allocated <= 256, $"{allocated} bytes unlocking twelve bricks.");
     }
 
     [Fact]

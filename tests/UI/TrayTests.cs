@@ -63,6 +63,26 @@ public sealed class TrayTests : IDisposable
     }
 
     [Fact]
+    public void EachClearingReArmsTheOneTimerTheTrayKeeps()
+    {
+        var hud = Hud;
+        long Clear()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            hud.OnBrickDeselectedAll();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(hud.ClearingInProgress);
+            world.Run(MatchDelay + 0.1f);
+            Assert.False(hud.ClearingInProgress);
+            return allocated;
+        }
+        Clear();
+
+        // A timer handle made for each clearing is about 80 bytes.
+        Assert.Equal(0, Clear());
+    }
+
+    [Fact]
     public void ATapOfAnotherKindEmptiesTheTrayAndTheNextPickTakesTheFirstSlot()
     {
         var bricks = world.TappableBricks();

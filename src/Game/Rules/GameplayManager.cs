@@ -4,6 +4,7 @@ using TowerMatch.Core;
 using TowerMatch.Effects;
 using TowerMatch.Platform.Objects;
 using TowerMatch.Platform.Physics;
+using TowerMatch.Platform.Rendering;
 using TowerMatch.Platform.Routines;
 using TowerMatch.Platform.Services;
 using TowerMatch.Tower;
@@ -124,6 +125,7 @@ public sealed class GameplayManager : Behaviour
         matchVFXPool?.Restock();
         crumbleVFXPool?.Restock();
         OneOffs.Restock();
+        ParticleSystem.ReserveStorage();
         // Each bomb blasts once: those standing and the booster's, so no blast builds its effect in play.
         if (assetsConfiguration?.BombVFX is { } bomb)
             OneOffs.Restock(bomb, CountBombs(level) + Level.BombBoosterBricks);

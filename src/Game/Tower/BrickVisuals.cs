@@ -34,8 +34,17 @@ public sealed class BrickVisuals : Behaviour
     // The one look still to come; any newer look replaces it, so a late one never lands over a newer state.
     private TimerHandle? pendingLook;
 
-    /// <summary>Found when the brick first comes into play, so the shared bars exist before the first tap.</summary>
-    protected override void Awake() => frames = SelectionFrames.Of(Engine);
+    /// <summary>
+    /// Found when the brick first comes into play, so the shared bars exist before the first tap; the late looks'
+    /// calls and their handle are made then too, so a brick's first unlock in play allocates nothing.
+    /// </summary>
+    protected override void Awake()
+    {
+        frames = SelectionFrames.Of(Engine);
+        applyUnlocked = ApplyUnlocked;
+        applyExcluded = ApplyExcluded;
+        pendingLook = Engine.Timers.Spent(this, applyUnlocked);
+    }
 
     /// <summary>Bars lent to this brick's frame go back before they would be destroyed with it.</summary>
     protected override void OnDestroy() => ReturnBars();

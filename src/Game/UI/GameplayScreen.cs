@@ -112,6 +112,7 @@ public sealed class GameplayScreen : Behaviour
     private string movesAtPeak = "";
     private Action[] tileShrunk = [];
     private Tween?[] shrinkTweens = [];
+    // Kept once spent or killed: every clearing re-arms the same handle.
     private TimerHandle? pendingClear;
     private int shrinking;
     private Tween coinsPunch;
@@ -338,7 +339,7 @@ public sealed class GameplayScreen : Behaviour
     }
 
     /// <summary>Whether a clearing is scheduled or its slots are still shrinking.</summary>
-    public bool ClearingInProgress => pendingClear is not null || shrinking > 0;
+    public bool ClearingInProgress => pendingClear is { IsActive: true } || shrinking > 0;
 
     /// <summary>Moves the tutorial's hints on after a match.</summary>
     public void OnMatch()
@@ -405,7 +406,6 @@ public sealed class GameplayScreen : Behaviour
             tray.Color = MismatchColor;
         }
         pendingClear?.Kill();
-        pendingClear = null;
         ShrinkSlots(0f);
     }
 
@@ -428,11 +428,7 @@ public sealed class GameplayScreen : Behaviour
 
     private void ShowMovesAtPeak() => SetText(movesText, movesAtPeak);
 
-    private void ClearTiles()
-    {
-        pendingClear = null;
-        ShrinkSlots(TileShrinkDelay);
-    }
+    private void ClearTiles() => ShrinkSlots(TileShrinkDelay);
 
     private void ShrinkSlots(float delay)
     {
@@ -461,7 +457,6 @@ public sealed class GameplayScreen : Behaviour
     private void FinishClearing()
     {
         pendingClear?.Kill();
-        pendingClear = null;
         for (var i = 0; i < selectedTiles.Length; i++)
         {
             shrinkTweens[i]?.Kill();

@@ -4,11 +4,13 @@ namespace TowerMatch.Platform.Rendering;
 /// The live particles of one emitter, in an array taken from a pool shared by every emitter of that particle kind
 /// while it has particles, and handed back when it has none. Emitters come and go with pooled bricks and effects;
 /// their storage is reused instead of being made for each one. The pool keeps every array handed back (as many as
-/// were ever in use at once, per size), so nothing allocates once it holds enough.
+/// were ever in use at once, per size) and learns that peak; <see cref="Restock"/>, called while a level is built,
+/// makes arrays ahead up to the peak and a margin, so a run whose bursts overlap more than any before builds nothing
+/// in its frame.
 /// </summary>
 internal sealed class ParticleBuffer<T> where T : struct
 {
-    private static readonly Dictionary<int, Stack<T[]>> Free = new();
+    private static readonly Dictionary<int, Sizes> Pool = new();
 
     private T[] items = [];
     private int capacity;
@@ -77,11 +79,32 @@ internal sealed class ParticleBuffer<T> where T : struct
         items = [];
     }
 
+    /// <summary>
+    /// Makes arrays until each size's free ones and those in use reach the most ever in use at once plus
+    /// <paramref name="marginShare"/> of it (at least one): how much bursts overlap varies from run to run.
+    /// </summary>
+    public static void Restock(float marginShare)
+    {
+        lock (Pool)
+        {
+            foreach (var (length, sizes) in Pool)
+            {
+                var wanted = sizes.Peak + Math.Max(1, (int)MathF.Ceiling(sizes.Peak * marginShare));
+                while (sizes.Free.Count + sizes.InUse < wanted)
+                    sizes.Free.Push(new T[length]);
+            }
+        }
+    }
+
     private static T[] Rent(int length)
     {
-        lock (Free)
+        lock (Pool)
         {
-            if (Free.TryGetValue(length, out var stack) && stack.TryPop(out var array))
+            if (!Pool.TryGetValue(length, out var sizes))
+                Pool[length] = sizes = new Sizes();
+            sizes.InUse++;
+            sizes.Peak = Math.Max(sizes.Peak, sizes.InUse);
+            if (sizes.Free.TryPop(out var array))
                 return array;
         }
         return new T[length];
@@ -89,11 +112,19 @@ internal sealed class ParticleBuffer<T> where T : struct
 
     private static void Return(T[] array)
     {
-        lock (Free)
+        lock (Pool)
         {
-            if (!Free.TryGetValue(array.Length, out var stack))
-                Free[array.Length] = stack = new Stack<T[]>();
-            stack.Push(array);
+            var sizes = Pool[array.Length];
+            sizes.InUse--;
+            sizes.Free.Push(array);
         }
+    }
+
+    /// <summary>The arrays of one length: those free, how many are out and the most ever out at once.</summary>
+    private sealed class Sizes
+    {
+        public readonly Stack<T[]> Free = new();
+        public int InUse;
+        public int Peak;
     }
 }

@@ -89,6 +89,14 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The live particles, valid until the next update.</summary>
     public ReadOnlySpan<Particle> Particles => particles.Live;
 
+    /// <summary>
+    /// Makes particle storage ahead (call while a level is built) for as many systems showing particles at once as
+    /// ever did, and a quarter more: how far a level's bursts overlap changes with how its tower falls.
+    /// </summary>
+    public static void ReserveStorage() => ParticleBuffer<Particle>.Restock(StorageMargin);
+
+    private const float StorageMargin = 0.25f;
+
     /// <summary>Starts a cycle from its beginning; does nothing while already emitting.</summary>
     public void Play()
     {
