@@ -77,13 +77,7 @@ public sealed class Level : Behaviour
     {
         var r = (int)MathF.Round(towerCurrentHeight, MidpointRounding.ToEven);
         unlockedLayer = Math.Max(0, r - NumberOfUnlockedLayers);
-        newlyUnlocked.Clear();
-        for (var i = 0; i < currentBricks.Count; i++)
-        {
-            if (currentBricks[i].TryUnlock(unlockedLayer))
-                newlyUnlocked.Add(currentBricks[i]);
-        }
-        return newlyUnlocked;
+        return UnlockFromLayer();
     }
 
     /// <summary>
@@ -93,6 +87,12 @@ public sealed class Level : Behaviour
     public List<Brick> OpenLayersBelow()
     {
         unlockedLayer = Math.Max(0, unlockedLayer - Math.Max(1, NumberOfUnlockedLayers));
+        return UnlockFromLayer();
+    }
+
+    /// <summary>Unlocks every brick at or above <see cref="unlockedLayer"/>; returns those this call unlocked, in the reused list.</summary>
+    private List<Brick> UnlockFromLayer()
+    {
         newlyUnlocked.Clear();
         for (var i = 0; i < currentBricks.Count; i++)
         {
