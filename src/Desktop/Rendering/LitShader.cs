@@ -307,6 +307,7 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int texture0Loc;
     private readonly int texture1Loc;
     private readonly int shadowTapsLoc;
+    private int shadowTapsSet;
     private readonly int detailLoc;
     private readonly int baseColorLoc;
     private readonly int glossLoc;
@@ -407,10 +408,19 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>The quality's shader work: taps per side of the shadow filter (1 to 4) and the extra surface detail.</summary>
     public void SetQuality(int shadowTaps, bool detail)
     {
-        var taps = Math.Clamp(shadowTaps, 1, 4);
+        SetShadowTaps(shadowTaps);
         var on = detail ? 1 : 0;
-        Raylib.SetShaderValue(Shader, shadowTapsLoc, taps, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, detailLoc, on, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Taps per side of the shadow filter (1 to 4), set only when it changes.</summary>
+    public void SetShadowTaps(int shadowTaps)
+    {
+        var taps = Math.Clamp(shadowTaps, 1, 4);
+        if (taps == shadowTapsSet)
+            return;
+        shadowTapsSet = taps;
+        Raylib.SetShaderValue(Shader, shadowTapsLoc, taps, ShaderUniformDataType.Int);
     }
 
     private static void BindTexture(int slot, int location, uint texture)

@@ -139,7 +139,10 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
         }
         // The map and its light transform as last drawn.
-        var map = shadowSchedule.ShowingMoving && moving is not null ? moving : fullMap;
+        var showingMoving = shadowSchedule.ShowingMoving && moving is not null;
+        var map = showingMoving ? moving : fullMap;
+        // A moving scene hides a soft edge: one tap a texel while the small map stands in.
+        shader.SetShadowTaps(showingMoving ? 1 : Quality.ShadowTaps);
 
         var background = ToVec3(camera.BackgroundColor);
         var horizon = Vec3.Lerp(background, Vec3.One, 0.45f);
