@@ -3,18 +3,22 @@
 
 `simulate tune` settles a level on the count whose pooled win rate came nearest its target, from one seed a
 round; on the tall levels a move is worth 5-10 points and single rounds scatter, so that count is noisy. This
-reads the printed lines of one or more tune passes (their console output saved to files), pools the wins and runs
-each count got over all of them, fits win rate = 1 / (1 + exp(-(a + b * moves))) by maximum likelihood, and puts
+reads the printed lines of one or more tune passes (their console output saved to files) and the reports of
+plain `simulate` runs on content folders whose counts differ (`--played OUT=CONTENT`: the report folder and the
+content it played), pools the wins and runs each count got over all of them, fits win rate = 1 / (1 + exp(-(a + b * moves))) by maximum likelihood, and puts
 the count where the curve meets the target (within three moves of the counts tried) into the level's record.
 
     python3 tools/balance/fit_moves.py --content content pass1.log pass2.log          # print what it would do
     python3 tools/balance/fit_moves.py --content content --write pass1.log pass2.log  # and write the records
+    python3 tools/balance/fit_moves.py --content content --played out-a=content-a pass1.log
 """
-import argparse, re, math, json, collections
+import argparse, re, math, json, collections, csv, os
 parser = argparse.ArgumentParser()
 parser.add_argument('--content', required=True, help='content folder whose Levels records were tuned')
 parser.add_argument('--write', action='store_true', help='write the fitted counts into the records')
-parser.add_argument('logs', nargs='+', help='saved output of simulate tune passes')
+parser.add_argument('--played', action='append', default=[], metavar='OUT=CONTENT',
+                    help='a simulate report folder and the content folder it played (repeatable)')
+parser.add_argument('logs', nargs='*', help='saved output of simulate tune passes')
 args = parser.parse_args()
 passes = args.logs
 line = re.compile(r'^level (\d+) (Level_\d+): (\d+) moves won (\d+) % over (\d+) runs, target (\d+) %')
@@ -32,6 +36,19 @@ for p in passes:
     for lv, d in last.items():
         for mv, (w, k) in d.items():
             data[lv][mv][0] += w; data[lv][mv][1] += k
+
+def moves_of(content, record):
+    return json.load(open(os.path.join(content, 'Levels', record + '.json')))['Moves']
+
+for pair in args.played:
+    out_dir, content = pair.split('=', 1)
+    for row in csv.DictReader(open(os.path.join(out_dir, 'levels.csv'))):
+        name = row['record']
+        if not name.startswith('Level_'): continue
+        lv = int(row['level'])
+        mv = moves_of(content, name)
+        data[lv][mv][0] += int(row['wins']); data[lv][mv][1] += int(row['runs'])
+        targets[lv] = float(row['target']); names[lv] = name
 
 def fit(points):
     a, b = 0.0, 0.0
@@ -55,7 +72,7 @@ out = {}
 for lv in sorted(data):
     pts = [(m, w, n) for m, (w, n) in data[lv].items()]
     t = targets[lv]
-    cur = json.load(open(f'{args.content}/Levels/{names[lv]}.json'))['Moves']
+    cur = moves_of(args.content, names[lv])
     if len(pts) < 2:
         out[lv] = (cur, cur, 'one count'); continue
     a, b, mean = fit(pts)
@@ -64,7 +81,8 @@ for lv in sorted(data):
     mstar = mean + (math.log(t / (1 - t)) - a) / b
     lo, hi = min(m for m, _, _ in pts) - 3, max(m for m, _, _ in pts) + 3
     choice = int(round(min(max(mstar, lo), hi)))
-    out[lv] = (cur, choice, f'b={b:.3f} m*={mstar:.1f} pts=' + ' '.join(f'{m}:{w}/{n}' for m, w, n in sorted(pts)))
+    expected = 1 / (1 + math.exp(-(a + b * (choice - mean))))
+    out[lv] = (cur, choice, f'b={b:.3f} m*={mstar:.1f} expect={100 * expected:.1f}% target={100 * t:.1f}% pts=' + ' '.join(f'{m}:{w}/{n}' for m, w, n in sorted(pts)))
 for lv, (cur, ch, why) in out.items():
     print(lv, names[lv], cur, '->', ch, why)
 if args.write:
