@@ -76,8 +76,11 @@ for lv in sorted(data):
     if len(pts) < 2:
         out[lv] = (cur, cur, 'one count'); continue
     a, b, mean = fit(pts)
-    if b <= 0.02:
-        out[lv] = (cur, cur, f'flat b={b:.3f}'); continue
+    if b <= 0.1:
+        # Too flat a curve to say where it meets the target: the count played whose pooled rate came nearest.
+        m, w, n = min(pts, key=lambda p: (abs(p[1] / p[2] - t), p[0] != cur))
+        out[lv] = (cur, m, f'flat b={b:.3f} nearest {m}:{w}/{n} target={100 * t:.1f}% pts=' + ' '.join(f'{m}:{w}/{n}' for m, w, n in sorted(pts)))
+        continue
     mstar = mean + (math.log(t / (1 - t)) - a) / b
     lo, hi = min(m for m, _, _ in pts) - 3, max(m for m, _, _ in pts) + 3
     choice = int(round(min(max(mstar, lo), hi)))
