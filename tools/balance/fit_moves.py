@@ -1,12 +1,15 @@
 #!/usr/bin/env python3
-"""Sets each tuned level's moves where a logistic curve through every tuning round meets its target.
+"""Sets each tuned level's moves: the count whose pooled win rate came nearest its target, or where a logistic
+curve through every tuning round meets the target when no count was played often enough.
 
 `simulate tune` settles a level on the count whose pooled win rate came nearest its target, from one seed a
 round; on the tall levels a move is worth 5-10 points and single rounds scatter, so that count is noisy. This
 reads the printed lines of one or more tune passes (their console output saved to files) and the reports of
 plain `simulate` runs on content folders whose counts differ (`--played OUT=CONTENT`: the report folder and the
-content it played), pools the wins and runs each count got over all of them, fits win rate = 1 / (1 + exp(-(a + b * moves))) by maximum likelihood, and puts
-the count where the curve meets the target (within three moves of the counts tried) into the level's record.
+content it played) and pools the wins and runs each count got over all of them. Among the counts with at least
+`--enough` starts it takes the one whose rate is nearest the target; otherwise it fits
+win rate = 1 / (1 + exp(-(a + b * moves))) by maximum likelihood and takes the count where the curve meets the
+target (within three moves of the counts tried).
 
     python3 tools/balance/fit_moves.py --content content pass1.log pass2.log          # print what it would do
     python3 tools/balance/fit_moves.py --content content --write pass1.log pass2.log  # and write the records
@@ -18,10 +21,12 @@ parser.add_argument('--content', required=True, help='content folder whose Level
 parser.add_argument('--write', action='store_true', help='write the fitted counts into the records')
 parser.add_argument('--played', action='append', default=[], metavar='OUT=CONTENT',
                     help='a simulate report folder and the content folder it played (repeatable)')
+parser.add_argument('--enough', type=int, default=150,
+                    help='starts pooled at one count from which its own rate decides, not the fitted curve')
 parser.add_argument('logs', nargs='*', help='saved output of simulate tune passes')
 args = parser.parse_args()
 passes = args.logs
-line = re.compile(r'^level (\d+) (Level_\d+): (\d+) moves won (\d+) % over (\d+) runs, target (\d+) %')
+line = re.compile(r'^level (\d+) (Level_\d+): (\d+) moves won (\d+) % over (\d+) runs, target ([\d.]+) %')
 data = collections.defaultdict(lambda: collections.defaultdict(lambda: [0, 0]))
 targets = {}
 names = {}
@@ -30,7 +35,7 @@ for p in passes:
     for l in open(p):
         m = line.match(l)
         if not m: continue
-        lv, name, mv, r, k, t = int(m[1]), m[2], int(m[3]), int(m[4]), int(m[5]), int(m[6])
+        lv, name, mv, r, k, t = int(m[1]), m[2], int(m[3]), int(m[4]), int(m[5]), float(m[6])
         last[lv][mv] = (round(r * k / 100), k)
         targets[lv] = t / 100; names[lv] = name
     for lv, d in last.items():
@@ -75,6 +80,14 @@ for lv in sorted(data):
     cur = moves_of(args.content, names[lv])
     if len(pts) < 2:
         out[lv] = (cur, cur, 'one count'); continue
+    shown = ' '.join(f'{m}:{w}/{n}' for m, w, n in sorted(pts))
+    # The rate climbs in stairs: a match takes three taps, so it jumps where the count reaches a multiple of three
+    # and barely moves between, which a smooth curve blurs. Counts played often enough speak for themselves.
+    measured = [p for p in pts if p[2] >= args.enough]
+    if measured:
+        m, w, n = min(measured, key=lambda p: (abs(p[1] / p[2] - t), p[0] != cur))
+        out[lv] = (cur, m, f'measured {m}:{w}/{n} = {100 * w / n:.1f}% target={100 * t:.1f}% pts=' + shown)
+        continue
     a, b, mean = fit(pts)
     if b <= 0.1:
         # Too flat a curve to say where it meets the target: the count played whose pooled rate came nearest.
