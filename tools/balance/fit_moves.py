@@ -73,6 +73,10 @@ def fit(points):
         b += (-h01 * g0 + h00 * g1) / det
     return a, b, mean
 
+def nearest(points, t, cur):
+    """The count played whose pooled rate is nearest the target (the current one on a tie)."""
+    return min(points, key=lambda p: (abs(p[1] / p[2] - t), p[0] != cur))
+
 out = {}
 for lv in sorted(data):
     pts = [(m, w, n) for m, (w, n) in data[lv].items()]
@@ -85,20 +89,20 @@ for lv in sorted(data):
     # and barely moves between, which a smooth curve blurs. Counts played often enough speak for themselves.
     measured = [p for p in pts if p[2] >= args.enough]
     if measured:
-        m, w, n = min(measured, key=lambda p: (abs(p[1] / p[2] - t), p[0] != cur))
+        m, w, n = nearest(measured, t, cur)
         out[lv] = (cur, m, f'measured {m}:{w}/{n} = {100 * w / n:.1f}% target={100 * t:.1f}% pts=' + shown)
         continue
     a, b, mean = fit(pts)
     if b <= 0.1:
         # Too flat a curve to say where it meets the target: the count played whose pooled rate came nearest.
-        m, w, n = min(pts, key=lambda p: (abs(p[1] / p[2] - t), p[0] != cur))
-        out[lv] = (cur, m, f'flat b={b:.3f} nearest {m}:{w}/{n} target={100 * t:.1f}% pts=' + ' '.join(f'{m}:{w}/{n}' for m, w, n in sorted(pts)))
+        m, w, n = nearest(pts, t, cur)
+        out[lv] = (cur, m, f'flat b={b:.3f} nearest {m}:{w}/{n} target={100 * t:.1f}% pts=' + shown)
         continue
     mstar = mean + (math.log(t / (1 - t)) - a) / b
     lo, hi = min(m for m, _, _ in pts) - 3, max(m for m, _, _ in pts) + 3
     choice = int(round(min(max(mstar, lo), hi)))
     expected = 1 / (1 + math.exp(-(a + b * (choice - mean))))
-    out[lv] = (cur, choice, f'b={b:.3f} m*={mstar:.1f} expect={100 * expected:.1f}% target={100 * t:.1f}% pts=' + ' '.join(f'{m}:{w}/{n}' for m, w, n in sorted(pts)))
+    out[lv] = (cur, choice, f'b={b:.3f} m*={mstar:.1f} expect={100 * expected:.1f}% target={100 * t:.1f}% pts=' + shown)
 for lv, (cur, ch, why) in out.items():
     print(lv, names[lv], cur, '->', ch, why)
 if args.write:
