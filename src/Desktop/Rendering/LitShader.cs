@@ -21,6 +21,18 @@ public sealed unsafe class LitShader : IDisposable
         Shiny = 3,
     }
 
+    /// <summary>
+    /// Which program: the cheap per-vertex one, which draws every surface, or the per-pixel one built for solids or for
+    /// water alone. A software rasteriser runs both sides of a branch for every pixel, even where the condition is the
+    /// same for the whole draw, so one per-pixel program for both made the water pay for the solid path and the reverse.
+    /// </summary>
+    public enum Variant
+    {
+        Simple,
+        Solid,
+        Water,
+    }
+
     /// <summary>The shader's constants, written from this side.</summary>
     private static readonly string Prelude = string.Join('\n',
         Enum.GetValues<SurfaceKind>().Select(k => $"const int Surface{k} = {(int)k};"));
@@ -178,7 +190,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 albedo = baseColor.rgb;
             float alpha = baseColor.a;
             vec3 color;
-            if (surface == SurfaceWater)
+        #if WATER_PROGRAM
             {
                 // Water: travelling waves bend the normal; the sky shows at grazing angles; the sun glints.
                 vec2 p = fragPosition.xz;
@@ -202,7 +214,7 @@ public sealed unsafe class LitShader : IDisposable
                 color += lightColor * (glint + sheen);
                 alpha = mix(alpha, 1.0, fresnel * 0.7);
             }
-            else
+        #else
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
@@ -224,6 +236,7 @@ public sealed unsafe class LitShader : IDisposable
                     color += vec3(1.0, 0.95, 0.8) * glint * 0.45;
                 }
             }
+        #endif
             float fog = smoothstep(fogRange.x, fogRange.y, length(viewPosition - fragPosition));
             finalColor = vec4(mix(color, fogColor, fog), mix(alpha, 1.0, fog));
         }
@@ -328,13 +341,13 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int shadowTexelLoc;
     private readonly int shadowNormalOffsetLoc;
 
-    /// <param name="simple">The cheap per-vertex variant instead of the full one.</param>
-    public LitShader(bool simple)
+    public LitShader(Variant variant)
     {
-        IsSimple = simple;
-        Shader = simple
+        IsSimple = variant == Variant.Simple;
+        var water = $"#define WATER_PROGRAM {(variant == Variant.Water ? 1 : 0)}";
+        Shader = IsSimple
             ? Raylib.LoadShaderFromMemory(WithPrelude(SimpleVertexSource), WithPrelude(SimpleFragmentSource))
-            : Raylib.LoadShaderFromMemory(WithPrelude(VertexSource), WithPrelude(FragmentSource));
+            : Raylib.LoadShaderFromMemory(WithPrelude(VertexSource), WithPrelude(FragmentSource, water));
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The lit shader did not compile; OpenGL 3.3 is needed.");
         mvpLoc = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
@@ -368,11 +381,11 @@ public sealed unsafe class LitShader : IDisposable
     public bool IsSimple { get; }
 
     /// <summary>
-    /// <paramref name="source"/> with the version line first, then the shared constants and the instance attribute's
-    /// location, and the shared helpers where it names them (INSTANCE_FUNCTIONS, SURFACE_FUNCTIONS); used by every
-    /// shader that reads instance matrices.
+    /// <paramref name="source"/> with the version line first, then <paramref name="defines"/>, the shared constants and
+    /// the instance attribute's location, and the shared helpers where it names them (INSTANCE_FUNCTIONS,
+    /// SURFACE_FUNCTIONS); used by every shader that reads instance matrices.
     /// </summary>
-    public static string WithPrelude(string source)
+    public static string WithPrelude(string source, string defines = "")
     {
         const string version = "#version 330";
         var body = source.TrimStart();
@@ -380,7 +393,7 @@ public sealed unsafe class LitShader : IDisposable
             body = body[version.Length..];
         body = body.Replace("INSTANCE_FUNCTIONS", InstanceFunctions, StringComparison.Ordinal)
             .Replace("SURFACE_FUNCTIONS", SurfaceFunctions, StringComparison.Ordinal);
-        return $"{version}\n#define INSTANCE_LOCATION {InstanceBuffer.Location}\n{Prelude}\n{body}";
+        return $"{version}\n{defines}\n#define INSTANCE_LOCATION {InstanceBuffer.Location}\n{Prelude}\n{body}";
     }
 
     /// <summary>

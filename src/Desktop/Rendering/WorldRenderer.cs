@@ -40,9 +40,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     private const double ShadowSettleSeconds = 0.15;
 
     private readonly MeshLibrary meshes = new();
-    private readonly LitShader fullShader = new(simple: false);
-    private LitShader? simpleShader;
-    private LitShader shader;
+    private readonly LitShaderSet fullShaders = new(simple: false);
+    private LitShaderSet? simpleShaders;
+    private LitShaderSet shaders;
+
+    /// <summary>The program the draws of this frame are using, and the textures it binds when another takes over.</summary>
+    private LitShader inUse;
+    private uint shadowTextureInUse;
     private readonly IconAtlas atlas;
     private readonly BillboardBatch billboards = new();
     private readonly DrawList drawList = new();
@@ -64,7 +68,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < casterBuffers.Length; i++)
             casterBuffers[i] = new InstanceBuffer();
         shadowSnapshot = new ShadowCasterSnapshot(casterBuffers.Length);
-        shader = fullShader;
+        shaders = fullShaders;
+        inUse = shaders.First;
         ApplyQuality(quality);
     }
 
@@ -83,7 +88,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     public void ApplyQuality(QualitySettings quality)
     {
-        shader = quality.PerVertexLight ? simpleShader ??= new LitShader(simple: true) : fullShader;
+        shaders = quality.PerVertexLight ? simpleShaders ??= new LitShaderSet(simple: true) : fullShaders;
         if ((shadowMap?.Size ?? 0) != quality.ShadowMapSize || (movingShadowMap?.Size ?? 0) != quality.MovingShadowMapSize)
         {
             shadowMap?.Dispose();
@@ -98,7 +103,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 Console.Error.WriteLine("Shadows are off: the driver cannot make a depth framebuffer.");
             }
         }
-        shader.SetQuality(quality.ShadowTaps, quality.Detail);
+        shaders.SetQuality(quality.ShadowTaps, quality.Detail);
         Quality = quality;
     }
 
@@ -127,7 +132,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var ambientColor = light is null ? DefaultAmbientColor : ToVec3(light.AmbientColor);
         var fullMap = shadowMap is { IsValid: true } ? shadowMap : null;
         var moving = movingShadowMap is { IsValid: true } ? movingShadowMap : null;
-        var shadows = (light?.Shadows ?? true) && fullMap is not null && !shader.IsSimple && drawList.CasterCount > 0;
+        var shadows = (light?.Shadows ?? true) && fullMap is not null && !shaders.IsSimple && drawList.CasterCount > 0;
         var lightDirectionGl = GlSpace.ToGl(lightDirection);
         if (shadows)
         {
@@ -142,7 +147,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         var showingMoving = shadowSchedule.ShowingMoving && moving is not null;
         var map = showingMoving ? moving : fullMap;
         // A moving scene hides a soft edge: one tap a texel while the small map stands in.
-        shader.SetShadowTaps(showingMoving ? 1 : Quality.ShadowTaps);
+        shaders.SetShadowTaps(showingMoving ? 1 : Quality.ShadowTaps);
 
         var background = ToVec3(camera.BackgroundColor);
         var horizon = Vec3.Lerp(background, Vec3.One, 0.45f);
@@ -153,12 +158,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view);
         // BeginMode3D fixes its own clip distances; the camera's lens and the current drawing area decide here.
         Rlgl.SetMatrixProjection(Projection(camera));
-        shader.SetFrame(new FrameLighting(
+        shaders.SetFrame(new FrameLighting(
             lightDirectionGl, lightColor, ambientColor, Vec3.Lerp(background, Vec3.One, 0.3f),
             GlSpace.ToGl(eye), horizon, FogRange, engine.Time.UnscaledTime));
-        shader.SetShadow(shadows ? map!.LightViewProjection : Matrix4.Identity, shadows ? ShadowStrength : 0f,
+        shaders.SetShadow(shadows ? map!.LightViewProjection : Matrix4.Identity, shadows ? ShadowStrength : 0f,
             map?.Texel ?? Vec2.One, shadows ? map!.TexelWorldSize * 2f : 0f);
-        shader.Begin(atlas.Texture.Id, shadows ? map!.Depth.Id : 0u);
+        shadowTextureInUse = shadows ? map!.Depth.Id : 0u;
+        inUse = shaders.First;
+        inUse.Begin(atlas.Texture.Id, shadowTextureInUse);
 
         var groups = drawList.Opaque;
         for (var i = 0; i < groups.Count; i++)
@@ -182,7 +189,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         // Highlighted meshes again, over whatever transparent sheet covers them; their own depth lets them through.
         DrawSingles(drawList.OnTop, onTopBuffer);
-        shader.End();
+        inUse.End();
 
         DrawCalls += billboards.Draw(registry, atlas, eye, rotation);
         Raylib.EndMode3D();
@@ -281,7 +288,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (kind != LitShader.SurfaceKind.Water)
             atlas.TryGetCell(material.Picture, out icon);
         var edges = mesh == MeshKind.Box && kind != LitShader.SurfaceKind.Water ? 1f : 0f;
-        shader.SetSurface(new Vec4(c.R, c.G, c.B, c.A), material.Gloss, material.Emission, icon, kind, edges);
+        var program = shaders.For(kind);
+        if (program != inUse)
+        {
+            inUse = program;
+            program.Begin(atlas.Texture.Id, shadowTextureInUse);
+        }
+        program.SetSurface(new Vec4(c.R, c.G, c.B, c.A), material.Gloss, material.Emission, icon, kind, edges);
     }
 
     private static Matrix4 Projection(Camera camera)
@@ -314,8 +327,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         shadowMap?.Dispose();
         movingShadowMap?.Dispose();
         atlas.Dispose();
-        fullShader.Dispose();
-        simpleShader?.Dispose();
+        fullShaders.Dispose();
+        simpleShaders?.Dispose();
         meshes.Dispose();
     }
 }
