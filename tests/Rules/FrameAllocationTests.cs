@@ -21,7 +21,8 @@ public sealed class FrameAllocationTests
     private const float WarmupSeconds = 2f;
 
     private const float RunLimitSeconds = 120f;
-    private const float MeasuredSeconds = 4f;
+    private const int MeasuredTaps = 8;
+    private const float MeasuredSecondsLimit = 12f;
 
     /// <summary>
     /// Bytes per frame of tapping play allowed: about 2 here today, and about 10 over the bench's longer play, mostly
@@ -96,13 +97,16 @@ public sealed class FrameAllocationTests
         Play(WarmupSeconds);
         var taps = bot.Taps;
         botBytes = 0;
+        // The bot looks round the tower between bursts of taps, so the window runs until it has tapped enough.
         var start = GC.GetAllocatedBytesForCurrentThread();
-        Play(MeasuredSeconds);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - start - botBytes) / (MeasuredSeconds / GameFixture.Frame);
+        var frames = 0;
+        for (; bot.Taps - taps < MeasuredTaps && frames * GameFixture.Frame < MeasuredSecondsLimit; frames++)
+            Play(GameFixture.Frame);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - start - botBytes) / (double)frames;
 
         Messenger.RemoveListener(Message.OnCameraAnimationDone, onPlaying);
         Assert.Equal(GameState.Gameplay, game.Game.GameState);
-        Assert.True(bot.Taps - taps >= 8, $"{bot.Taps - taps} taps: the measured play was not tapping play.");
+        Assert.True(bot.Taps - taps >= MeasuredTaps, $"{bot.Taps - taps} taps: the measured play was not tapping play.");
         Assert.True(perFrame <= TappingBudget, $"{perFrame:0} bytes per frame of tapping play.");
     }
 
