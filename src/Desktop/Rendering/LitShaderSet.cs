@@ -2,12 +2,15 @@ namespace TowerMatch.Desktop.Rendering;
 
 /// <summary>
 /// The lit programs one quality draws with: the cheap one for every surface, or the per-pixel one for solids and
-/// its twin for water. Settings that hold for a whole frame go to both; each draw uses <see cref="For"/>.
+/// its twin for water. Settings that hold for a whole frame go to each of them; each draw uses <see cref="For"/>.
 /// </summary>
 public sealed class LitShaderSet : IDisposable
 {
     private readonly LitShader solid;
     private readonly LitShader water;
+
+    /// <summary>Each program once (the cheap one serves solids and water alike).</summary>
+    private readonly LitShader[] programs;
 
     /// <param name="simple">The cheap per-vertex program for every surface instead of the per-pixel pair.</param>
     public LitShaderSet(bool simple)
@@ -15,10 +18,12 @@ public sealed class LitShaderSet : IDisposable
         if (simple)
         {
             solid = water = new LitShader(LitShader.Variant.Simple);
+            programs = [solid];
             return;
         }
         solid = new LitShader(LitShader.Variant.Solid);
         water = new LitShader(LitShader.Variant.Water);
+        programs = [solid, water];
     }
 
     /// <summary>The per-vertex program, which draws no shadows.</summary>
@@ -32,36 +37,31 @@ public sealed class LitShaderSet : IDisposable
 
     public void SetQuality(int shadowTaps, bool detail)
     {
-        solid.SetQuality(shadowTaps, detail);
-        if (water != solid)
-            water.SetQuality(shadowTaps, detail);
+        foreach (var program in programs)
+            program.SetQuality(shadowTaps, detail);
     }
 
     public void SetShadowTaps(int shadowTaps)
     {
-        solid.SetShadowTaps(shadowTaps);
-        if (water != solid)
-            water.SetShadowTaps(shadowTaps);
+        foreach (var program in programs)
+            program.SetShadowTaps(shadowTaps);
     }
 
     public void SetFrame(in FrameLighting frame)
     {
-        solid.SetFrame(frame);
-        if (water != solid)
-            water.SetFrame(frame);
+        foreach (var program in programs)
+            program.SetFrame(frame);
     }
 
     public void SetShadow(Matrix4 lightViewProjection, float strength, Vec2 texel, float normalOffset)
     {
-        solid.SetShadow(lightViewProjection, strength, texel, normalOffset);
-        if (water != solid)
-            water.SetShadow(lightViewProjection, strength, texel, normalOffset);
+        foreach (var program in programs)
+            program.SetShadow(lightViewProjection, strength, texel, normalOffset);
     }
 
     public void Dispose()
     {
-        solid.Dispose();
-        if (water != solid)
-            water.Dispose();
+        foreach (var program in programs)
+            program.Dispose();
     }
 }
