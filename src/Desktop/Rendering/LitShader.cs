@@ -161,9 +161,20 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         SURFACE_FUNCTIONS
 
+        #if WATER_PROGRAM
+        // A sine from a refined parabola (within 0.0011): the water calls it seven times a pixel over most of the
+        // screen, and a software rasteriser's library sine costs several times as much.
+        float ripple(float x)
+        {
+            float u = fract(x * 0.15915494 + 0.5) * 2.0 - 1.0;
+            float y = 4.0 * u * (1.0 - abs(u));
+            return y + 0.225 * (y * abs(y) - y);
+        }
+        #endif
+
         // 1 in full sun, down to 1 - shadowStrength in full shadow. Each lookup compares and blends four texels in
-        // the sampler; shadowTaps × shadowTaps of them, shadowTexel apart, soften the edge further.
-        float sunlit(vec3 n, vec3 toLight)
+        // the sampler; taps × taps of them, shadowTexel apart, soften the edge further.
+        float sunlit(vec3 n, vec3 toLight, int taps)
         {
             if (shadowStrength <= 0.0) return 1.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
@@ -171,16 +182,16 @@ public sealed unsafe class LitShader : IDisposable
             float slope = 1.0 - clamp(dot(n, toLight), 0.0, 1.0);
             float reference = p.z - (0.0004 + 0.0012 * slope);
             float lit = 0.0;
-            float middle = float(shadowTaps - 1) * 0.5;
-            for (int x = 0; x < shadowTaps; x++)
+            float middle = float(taps - 1) * 0.5;
+            for (int x = 0; x < taps; x++)
             {
-                for (int y = 0; y < shadowTaps; y++)
+                for (int y = 0; y < taps; y++)
                 {
                     vec2 offset = (vec2(x, y) - middle) * shadowTexel;
                     lit += texture(texture1, vec3(p.xy + offset, reference));
                 }
             }
-            return 1.0 - shadowStrength * (1.0 - lit / float(shadowTaps * shadowTaps));
+            return 1.0 - shadowStrength * (1.0 - lit / float(taps * taps));
         }
 
         void main()
@@ -192,23 +203,27 @@ public sealed unsafe class LitShader : IDisposable
             vec3 color;
         #if WATER_PROGRAM
             {
-                // Water: travelling waves bend the normal; the sky shows at grazing angles; the sun glints.
+                // Water: travelling waves bend the normal (each wave's phase is free, so sines serve for the slopes);
+                // the sky shows at grazing angles; the sun glints.
                 vec2 p = fragPosition.xz;
-                vec2 g = vec2(0.8, 0.6) * cos(dot(p, vec2(0.8, 0.6)) * 1.3 + time * 1.6) * 0.10
-                       + vec2(-0.5, 0.85) * cos(dot(p, vec2(-0.5, 0.85)) * 2.3 + time * 2.1) * 0.07
-                       + vec2(0.3, -0.95) * cos(dot(p, vec2(0.3, -0.95)) * 4.1 + time * 2.9) * 0.04;
+                vec2 g = vec2(0.8, 0.6) * ripple(dot(p, vec2(0.8, 0.6)) * 1.3 + time * 1.6) * 0.10
+                       + vec2(-0.5, 0.85) * ripple(dot(p, vec2(-0.5, 0.85)) * 2.3 + time * 2.1) * 0.07
+                       + vec2(0.3, -0.95) * ripple(dot(p, vec2(0.3, -0.95)) * 4.1 + time * 2.9) * 0.04;
                 vec3 n = normalize(vec3(-g.x, 1.0, -g.y));
-                float shade = sunlit(vec3(0.0, 1.0, 0.0), toLight);
-                float fresnel = pow(1.0 - max(dot(n, toView), 0.0), 4.0);
+                // One lookup: the water fills most of the screen, and on it the sampler's own blend is soft enough.
+                float shade = sunlit(vec3(0.0, 1.0, 0.0), toLight, 1);
+                float facing = 1.0 - max(dot(n, toView), 0.0);
+                float fresnel = facing * facing * facing * facing;
                 color = albedo * (ambientColor + lightColor * max(dot(n, toLight), 0.0) * shade * 0.7);
                 color = mix(color, skyColor, fresnel * 0.65);
-                float glint = pow(max(dot(reflect(-toLight, n), toView), 0.0), 220.0) * 1.6 * shade;
+                // x^220 as e^(-220 (1 - x)), the same wherever the glint shows (x near 1), with one exponential.
+                float glint = exp2(-317.4 * (1.0 - dot(reflect(-toLight, n), toView))) * 1.6 * shade;
                 // Two crossing, warped wave trains; where both crest the surface catches the sky in drifting patches.
                 float sheen = 0.0;
                 if (detail != 0)
                 {
-                    float a = sin(p.x * 0.9 + sin(p.y * 0.7 + time * 0.8) * 1.8 + time * 1.1);
-                    float b = sin(p.y * 1.1 - sin(p.x * 0.6 - time * 0.7) * 1.6 + time * 0.9);
+                    float a = ripple(p.x * 0.9 + ripple(p.y * 0.7 + time * 0.8) * 1.8 + time * 1.1);
+                    float b = ripple(p.y * 1.1 - ripple(p.x * 0.6 - time * 0.7) * 1.6 + time * 0.9);
                     sheen = smoothstep(0.55, 1.0, a * b) * 0.18 * (0.5 + 0.5 * shade);
                 }
                 color += lightColor * (glint + sheen);
@@ -221,7 +236,7 @@ public sealed unsafe class LitShader : IDisposable
                 albedo = surfaceAlbedo(albedo, fragTexCoord, fragFaceSize);
                 float ndl = dot(n, toLight);
                 float diffuse = max(ndl, 0.0);
-                float shade = diffuse > 0.0 ? sunlit(n, toLight) : 1.0;
+                float shade = diffuse > 0.0 ? sunlit(n, toLight, shadowTaps) : 1.0;
                 vec3 halfway = normalize(toLight + toView);
                 float shininess = mix(8.0, 96.0, clamp(gloss, 0.0, 1.0));
                 float specular = ndl > 0.0 ? pow(max(dot(n, halfway), 0.0), shininess) * gloss * 0.6 : 0.0;
