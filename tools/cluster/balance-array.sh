@@ -9,5 +9,5 @@
 #SBATCH --output=results/shard-%a.log
 set -e
 mkdir -p results
-dotnet run -c Release --no-build --project src/Desktop -- simulate --runs 200 --seed 6067 --jobs 4 \
+dotnet run -c Release --no-build --project src/Desktop -- simulate --runs 500 --seed 7079 --jobs 4 \
     --shard "${SLURM_ARRAY_TASK_ID}/8" --out "results/shard-${SLURM_ARRAY_TASK_ID}"
